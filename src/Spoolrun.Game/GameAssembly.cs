@@ -1,0 +1,4 @@
+namespace Spoolrun.Game;
+internal static class GameAssembly
+{
+}
