@@ -1,4 +1,5 @@
 namespace Spoolrun.Game;
+
 internal static class GameAssembly
 {
 }

@@ -360,7 +360,7 @@ public sealed partial class Engine
             }
 
             c.IsStarted = true;
-            ComponentSteps steps = c.Steps;
+            ComponentSteps steps = c.DeclaredSteps;
             if ((steps & ComponentSteps.PhysicsStep) != 0)
             {
                 physicsList.Insert(c);

@@ -237,7 +237,7 @@ public sealed partial class Engine
 
         foreach (Component c in all)
         {
-            if ((c.Steps & ComponentSteps.Quit) != 0 && c.IsCreated && !c.IsDestroyed)
+            if ((c.DeclaredSteps & ComponentSteps.Quit) != 0 && c.IsCreated && !c.IsDestroyed)
             {
                 Call(c, Hook.Quit);
             }

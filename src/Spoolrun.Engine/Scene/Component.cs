@@ -76,12 +76,12 @@ public abstract class Component
 
     internal int OrderSlot { get; set; }
 
-    internal ComponentSteps Steps { get; private set; }
+    internal ComponentSteps DeclaredSteps { get; private set; }
 
     internal void Attach(SceneObject owner)
     {
         SceneObject = owner;
-        Steps = StepDetector.For(GetType());
+        DeclaredSteps = StepDetector.For(GetType());
     }
 
     // --- Engine-called steps, in the order the engine calls them. ---
