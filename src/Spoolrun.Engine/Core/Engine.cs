@@ -4,6 +4,7 @@ using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Routines;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Storage;
 using Spoolrun.Engine.Tweening;
 using Spoolrun.Engine.Ui;
@@ -42,6 +43,8 @@ public sealed partial class Engine
         Input = new InputState();
         Ui = new UiSystem(this);
         Cameras = new CameraSystem(this);
+        Haptics = new Haptics();
+        Analytics = new Analytics(this);
         current = this;
     }
 
@@ -67,6 +70,12 @@ public sealed partial class Engine
     public StoredSettings Settings { get; }
 
     public RemoteConfig Remote { get; }
+
+    /// <summary>Vibration presets (a gamepad's rumble on the desktop), recorded for tests.</summary>
+    public Haptics Haptics { get; }
+
+    /// <summary>Level events for the analytics service.</summary>
+    public Analytics Analytics { get; }
 
     public ISceneSource? Scenes { get; set; }
 

@@ -1,5 +1,0 @@
-namespace Spoolrun.Game;
-
-internal static class GameAssembly
-{
-}

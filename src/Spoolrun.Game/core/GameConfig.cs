@@ -1,0 +1,27 @@
+using Spoolrun.Engine.Data;
+using Spoolrun.Engine.Maths;
+
+/// <summary>Tuning of the run, enemies, ramps, boosters and the final stretch. Remote values overwrite some fields at the game manager's first frame.</summary>
+public sealed class GameConfig : DataAsset
+{
+    public float playerMovementSpeed = 9f;
+    public float constantMovementSpeedForJumps = 9f;
+    public float dragSens = 1f;
+    public float EnemyForwardSpeed = 4f;
+    public float EnemyRange = 25f;
+    public float RopeRange = 30f;
+    public float EnemyForwardSpeedOnSpline;
+    public float EnemySplineReduceSpeed;
+    public int[] levels = { 5, 10 };
+    public float rampTime = 0.6f;
+    public int BoosterMove = 2;
+    public List<Color> finalGameHexagonContentColors = new();
+    public int finalPartCount = 50;
+    public int finalPartCountPerHexagonGroup = 5;
+    public int initialHexagonValue = 1;
+    public int hexagonValueIncreaseAmount = 1;
+    public float finalGameSpeedMultiplierMin = 1.25f;
+    public float finalGameSpeedMultiplierMax = 3.25f;
+    public float finalGameSpeedIncreaseAmountPerLevel = 0.015f;
+    public int RopeRenderDistance = 60;
+}

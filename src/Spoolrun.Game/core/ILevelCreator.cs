@@ -1,0 +1,4 @@
+public interface ILevelCreator
+{
+    void CreateLevel();
+}

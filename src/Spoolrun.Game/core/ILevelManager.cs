@@ -1,0 +1,4 @@
+public interface ILevelManager
+{
+    void SetupLevelIndex();
+}

@@ -1,0 +1,94 @@
+using _Reusable.Singleton;
+
+/// <summary>Turns the saved level number into the level scene to load.</summary>
+public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>
+{
+    public bool preventLoadOnAwake;
+    public StringList? sceneNames;
+    public BooleanList? sceneActiveStatus;
+    public bool printSceneStatus;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (Instance == this && !preventLoadOnAwake)
+        {
+            LoadSaveFile();
+        }
+    }
+
+    /// <summary>Number of scenes whose active flag is on.</summary>
+    public int GetActiveSceneCount()
+    {
+        int count = 0;
+        if (sceneActiveStatus != null)
+        {
+            foreach (bool active in sceneActiveStatus.items)
+            {
+                if (active)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Loads the scene for the saved level number: k = level mod (active scene count), and the scene is the k-th
+    /// active one (from 0). With every flag on that is sceneNames[level mod count]; inactive scenes are skipped,
+    /// never loaded.
+    /// </summary>
+    public void LoadSaveFile()
+    {
+        string? name = ChooseScene(out string? error);
+        if (name == null)
+        {
+            Engine.Log.Error(error!);
+            return;
+        }
+
+        Engine.LoadScene(name);
+    }
+
+    /// <summary>The scene <see cref="LoadSaveFile"/> would load, or null and why the level data is in error.</summary>
+    public string? ChooseScene(out string? error)
+    {
+        error = null;
+        string[] names = sceneNames?.items ?? Array.Empty<string>();
+        bool[] flags = sceneActiveStatus?.items ?? Array.Empty<bool>();
+        if (names.Length == 0)
+        {
+            error = "The level loader has no scene names: nothing to load.";
+            return null;
+        }
+
+        if (flags.Length < names.Length)
+        {
+            error = $"The level loader has {names.Length} scene names but only {flags.Length} active flags.";
+            return null;
+        }
+
+        int active = GetActiveSceneCount();
+        if (active == 0)
+        {
+            error = "No level scene is marked active: nothing to load.";
+            return null;
+        }
+
+        int level = SaveSystem.Instance?.currentLevel ?? 1;
+        int k = ((level % active) + active) % active;
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (flags[i] && k-- == 0)
+            {
+                return names[i];
+            }
+        }
+
+        // Unreachable: k is below the number of active flags among the names.
+        error = "No active level scene found.";
+        return null;
+    }
+}
