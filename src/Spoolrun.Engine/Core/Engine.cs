@@ -137,6 +137,7 @@ public sealed partial class Engine
     {
         current = this;
         long t0 = Stopwatch.GetTimestamp();
+        Log.WritePosted();
 
         // Time
         UnscaledDeltaTime = Math.Clamp(deltaSeconds, 0f, maximumDeltaTime);
@@ -262,6 +263,7 @@ public sealed partial class Engine
         Tweens.Clear();
         Physics.Clear();
         Settings.Flush();
+        Log.WritePosted();
     }
 
     private void RunStep(StepList list, ComponentSteps step)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Spoolrun.Engine;
 
 public enum LogLevel
@@ -13,6 +15,7 @@ public sealed class Log
 {
     private readonly List<Action<LogLevel, string>> sinks = new();
     private readonly Queue<string> recentProblems = new();
+    private readonly ConcurrentQueue<(LogLevel Level, string Message)> posted = new();
 
     /// <summary>When true (the default) lines are also written to standard error.</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -31,6 +34,22 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// The one member that is safe from any thread. Background work (the stored-settings writer, the remote
+    /// configuration fetch) hands its lines over here; the main thread writes them at the start of the next frame
+    /// (<see cref="WritePosted"/>), so sinks and <see cref="RecentProblems"/> are only ever touched by one thread.
+    /// </summary>
+    public void Post(LogLevel level, string message) => posted.Enqueue((level, message));
+
+    /// <summary>Writes the lines posted from other threads, oldest first. Main thread only.</summary>
+    public void WritePosted()
+    {
+        while (posted.TryDequeue(out (LogLevel Level, string Message) line))
+        {
+            Write(line.Level, line.Message);
+        }
+    }
 
     public void Write(LogLevel level, string message)
     {

@@ -1,21 +1,145 @@
 namespace Spoolrun.Engine.Storage;
 
-/// <summary>The persistent integer key-value store.</summary>
-public sealed class StoredSettings
+/// <summary>
+/// The persistent integer key-value store. Game code reads and writes on the main thread; a file-backed store
+/// (<see cref="Open(DataFolder, Log)"/>) also writes changed values from a background thread at most about once
+/// per <see cref="WriteInterval"/>, so a crash loses at most the last second. <see cref="Flush"/> writes at once
+/// (the engine calls it at quit); <see cref="Dispose"/> stops the background writer and flushes.
+/// </summary>
+public sealed partial class StoredSettings : IDisposable
 {
-    private readonly Dictionary<string, int> values = new();
+    public const string FileName = "settings.json";
 
-    public static StoredSettings InMemory() => new();
+    /// <summary>How often, at most, the background writer puts changes on disk.</summary>
+    public static readonly TimeSpan DefaultWriteInterval = TimeSpan.FromSeconds(1);
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
+    // Guards values and the version counters; held only for dictionary work, never for file I/O.
+    private readonly object sync = new();
+    private readonly Dictionary<string, int> values;
 
-    public void SetInt(string key, int value) => values[key] = value;
+    // Bumped by every change; savedVersion is the version last written to disk.
+    private long version;
+    private long savedVersion;
 
-    public bool HasKey(string key) => values.ContainsKey(key);
-
-    public void DeleteKey(string key) => values.Remove(key);
-
-    public void Flush()
+    private StoredSettings(Dictionary<string, int> initial)
     {
+        values = initial;
+    }
+
+    /// <summary>Path of the settings file, or null for a store that lives only in memory.</summary>
+    public string? FilePath { get; private set; }
+
+    public TimeSpan WriteInterval { get; private set; } = DefaultWriteInterval;
+
+    /// <summary>True while some change has not reached the disk yet.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (sync)
+            {
+                return version != savedVersion;
+            }
+        }
+    }
+
+    /// <summary>A store that is never written anywhere (tests, tools).</summary>
+    public static StoredSettings InMemory() => new(new Dictionary<string, int>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Opens <see cref="FileName"/> in <paramref name="folder"/>, creating the folder if needed, and starts the
+    /// background writer. A missing file means every key is absent. A file that cannot be read as a JSON object
+    /// of integers is renamed to <c>settings.json.corrupt-&lt;UTC time&gt;</c> (kept for inspection), a warning
+    /// goes to <paramref name="log"/>, and the store starts empty.
+    /// </summary>
+    public static StoredSettings Open(DataFolder folder, Log log) =>
+        Open(folder.FilePath(FileName), log, DefaultWriteInterval, PhysicalFileSystem.Instance);
+
+    /// <param name="writeInterval">Pause between background writes; <see cref="Timeout.InfiniteTimeSpan"/> turns
+    /// the background writer off (only <see cref="Flush"/> writes).</param>
+    internal static StoredSettings Open(string filePath, Log log, TimeSpan writeInterval, IStorageFileSystem files)
+    {
+        (Dictionary<string, int> initial, bool writable) = Load(filePath, log, files);
+        var store = new StoredSettings(initial)
+        {
+            WriteInterval = writeInterval,
+            log = log,
+            files = files,
+        };
+
+        if (writable)
+        {
+            store.FilePath = filePath;
+            if (writeInterval != Timeout.InfiniteTimeSpan)
+            {
+                store.StartWriter();
+            }
+        }
+
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (sync)
+        {
+            return values.TryGetValue(key, out int v) ? v : defaultValue;
+        }
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (sync)
+        {
+            if (values.TryGetValue(key, out int old) && old == value)
+            {
+                return;
+            }
+
+            values[key] = value;
+            MarkChanged();
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (sync)
+        {
+            return values.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (sync)
+        {
+            if (values.Remove(key))
+            {
+                MarkChanged();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes unsaved changes now (main thread). Returns false, after a warning in the log, when the file could not
+    /// be written; the changes stay unsaved and the next flush or background write tries again. An in-memory store
+    /// always answers true.
+    /// </summary>
+    public bool Flush() => WriteIfChanged(fromBackground: false);
+
+    /// <summary>Stops the background writer and flushes. The store keeps working in memory afterwards, and
+    /// <see cref="Flush"/> still writes.</summary>
+    public void Dispose()
+    {
+        StopWriter();
+        Flush();
+    }
+
+    // Caller holds sync.
+    private void MarkChanged()
+    {
+        version++;
+        WakeWriter();
     }
 }

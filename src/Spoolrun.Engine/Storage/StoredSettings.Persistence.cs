@@ -1,0 +1,271 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Spoolrun.Engine.Storage;
+
+// Reading, writing and the background writer of the settings file. The file is one JSON object of key to
+// integer, keys sorted, for example { "CURRENT_LEVEL": 3, "totalMoneyCount": 250 }.
+public sealed partial class StoredSettings
+{
+    // Serialises file writes: the background writer and a main-thread Flush never write at the same time, and a
+    // snapshot taken later is always written later.
+    private readonly object writeGate = new();
+    private readonly ManualResetEventSlim stopSignal = new(false);
+    private readonly AutoResetEvent changedSignal = new(false);
+    private Log log = new();
+    private IStorageFileSystem files = PhysicalFileSystem.Instance;
+    private Thread? writer;
+    private bool writerWoken;
+    private bool failureReported;
+
+    /// <summary>Raised on the background thread after each background write attempt (tests wait on it).</summary>
+    internal event Action<bool>? BackgroundWriteFinished;
+
+    private static (Dictionary<string, int> Values, bool Writable) Load(string path, Log log, IStorageFileSystem files)
+    {
+        var empty = new Dictionary<string, int>(StringComparer.Ordinal);
+        try
+        {
+            AtomicFile.RemoveStaleTemporaryFiles(files, path);
+            if (!files.FileExists(path))
+            {
+                return (empty, true);
+            }
+
+            byte[] data = files.ReadAllBytes(path);
+            if (TryParse(data, out Dictionary<string, int>? parsed, out string? problem))
+            {
+                return (parsed, true);
+            }
+
+            string aside = MoveAside(files, path);
+            log.Warning($"Stored settings: {path} could not be read ({problem}); it was kept as {aside} and the "
+                + "game starts from default settings.");
+            return (empty, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file may be perfectly good but unreadable right now (permissions, a locked file). Writing
+            // defaults over it would destroy the player's progress, so this run keeps its settings in memory.
+            log.Warning($"Stored settings: {path} could not be opened ({e.Message}); settings of this run will "
+                + "not be saved.");
+            return (empty, false);
+        }
+    }
+
+    internal static bool TryParse(ReadOnlySpan<byte> data, out Dictionary<string, int> values, out string? problem)
+    {
+        values = new Dictionary<string, int>(StringComparer.Ordinal);
+        problem = null;
+        try
+        {
+            var reader = new Utf8JsonReader(SkipByteOrderMark(data));
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                problem = "not a JSON object";
+                return false;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+                {
+                    problem = $"the value of \"{key}\" is not an integer";
+                    return false;
+                }
+
+                values[key] = value;
+            }
+
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+            {
+                problem = "unexpected content after the object";
+                return false;
+            }
+
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    internal static byte[] Serialize(KeyValuePair<string, int>[] entries)
+    {
+        Array.Sort(entries, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var buffer = new ArrayBufferWriter<byte>(64 + (entries.Length * 32));
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (KeyValuePair<string, int> entry in entries)
+            {
+                json.WriteNumber(entry.Key, entry.Value);
+            }
+
+            json.WriteEndObject();
+        }
+
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static ReadOnlySpan<byte> SkipByteOrderMark(ReadOnlySpan<byte> data) =>
+        data.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? data[3..] : data;
+
+    private static string MoveAside(IStorageFileSystem files, string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 1; files.FileExists(aside); n++)
+        {
+            aside = $"{path}.corrupt-{stamp}-{n}";
+        }
+
+        files.MoveAside(path, aside);
+        return aside;
+    }
+
+    private void StartWriter()
+    {
+        writer = new Thread(WriterLoop)
+        {
+            IsBackground = true,
+            Name = "Stored settings writer",
+        };
+        writer.Start();
+    }
+
+    private void StopWriter()
+    {
+        if (writer == null)
+        {
+            return;
+        }
+
+        stopSignal.Set();
+        writer.Join();
+        writer = null;
+        stopSignal.Dispose();
+        changedSignal.Dispose();
+    }
+
+    // Caller holds sync.
+    private void WakeWriter()
+    {
+        if (writer != null && !writerWoken)
+        {
+            writerWoken = true;
+            changedSignal.Set();
+        }
+    }
+
+    private void WriterLoop()
+    {
+        WaitHandle[] wakeOrStop = [changedSignal, stopSignal.WaitHandle];
+        bool retry = false;
+        while (true)
+        {
+            // Sleep until something changes (or, after a failed write, go straight to the pause and retry).
+            if (!retry && WaitHandle.WaitAny(wakeOrStop) == 1)
+            {
+                return;
+            }
+
+            // Let changes gather for one interval, so a burst of writes costs one file write.
+            if (stopSignal.Wait(WriteInterval))
+            {
+                return;
+            }
+
+            bool ok;
+            try
+            {
+                ok = WriteIfChanged(fromBackground: true);
+            }
+            catch (Exception e)
+            {
+                // An escaping exception would end the process; report it and keep the game running.
+                log.Post(LogLevel.Error, $"Stored settings: the background writer failed: {e}");
+                ok = false;
+            }
+
+            retry = !ok;
+            BackgroundWriteFinished?.Invoke(ok);
+        }
+    }
+
+    private bool WriteIfChanged(bool fromBackground)
+    {
+        if (FilePath == null)
+        {
+            return true;
+        }
+
+        lock (writeGate)
+        {
+            KeyValuePair<string, int>[] snapshot;
+            long snapshotVersion;
+            lock (sync)
+            {
+                writerWoken = false;
+                if (version == savedVersion)
+                {
+                    return true;
+                }
+
+                // Copy under the lock so the file always holds one consistent moment of the store.
+                snapshot = new KeyValuePair<string, int>[values.Count];
+                ((ICollection<KeyValuePair<string, int>>)values).CopyTo(snapshot, 0);
+                snapshotVersion = version;
+            }
+
+            try
+            {
+                AtomicFile.Write(files, FilePath, Serialize(snapshot));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // One warning per run of failures, not one per second while the disk stays full.
+                if (!failureReported)
+                {
+                    failureReported = true;
+                    Report(fromBackground, LogLevel.Warning,
+                        $"Stored settings: could not write {FilePath} ({e.Message}); will retry.");
+                }
+
+                return false;
+            }
+
+            lock (sync)
+            {
+                savedVersion = snapshotVersion;
+            }
+
+            if (failureReported)
+            {
+                failureReported = false;
+                Report(fromBackground, LogLevel.Info, $"Stored settings: {FilePath} written again.");
+            }
+
+            return true;
+        }
+    }
+
+    // The log is not thread-safe: the background thread hands its lines to the main thread.
+    private void Report(bool fromBackground, LogLevel level, string message)
+    {
+        if (fromBackground)
+        {
+            log.Post(level, message);
+        }
+        else
+        {
+            log.Write(level, message);
+        }
+    }
+}
