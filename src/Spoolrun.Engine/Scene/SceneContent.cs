@@ -14,6 +14,10 @@ public sealed class SceneContent
 
     /// <summary>Component types whose steps run before all others, in this order; the rest follow in scene order.</summary>
     public List<Type> CreationOrder { get; } = new();
+
+    /// <summary>The scene file's open "settings" object (lighting, fog, camera background...) for the drawing
+    /// layer to read; null when the scene gives none.</summary>
+    public System.Text.Json.JsonElement? Settings { get; set; }
 }
 
 /// <summary>Knows the game's scenes by name and by index, and builds them.</summary>

@@ -1,0 +1,86 @@
+namespace Spoolrun.Engine.Data;
+
+/// <summary>Checks every data file of the game at once (the desktop program's --validate).</summary>
+public static class AssetValidator
+{
+    /// <summary>
+    /// Loads the scene list, every scene, template and data asset under <paramref name="assetsRoot"/>, and every
+    /// other file whose kind has a registered loader, and returns all errors (each once), in file order.
+    /// Hidden files and files of kinds nobody loads are skipped.
+    /// </summary>
+    public static IReadOnlyList<DataError> ValidateAll(string assetsRoot, TypeRegistry registry)
+    {
+        var errors = new List<DataError>();
+        if (!Directory.Exists(assetsRoot))
+        {
+            errors.Add(new DataError(assetsRoot, JsonPaths.Root, "the assets folder does not exist"));
+            return errors;
+        }
+
+        var store = new AssetStore(assetsRoot, registry);
+        var scenes = new FileSceneSource(store);
+        errors.AddRange(scenes.BuildListErrors);
+        foreach (string name in scenes.Names)
+        {
+            store.TryLoadScene(FileSceneSource.ScenePath(name), name, errors);
+        }
+
+        var files = new List<string>();
+        foreach (string full in Directory.EnumerateFiles(store.Root, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(store.Root, full);
+            if (Path.DirectorySeparatorChar != '/')
+            {
+                relative = relative.Replace(Path.DirectorySeparatorChar, '/');
+            }
+
+            if (relative.Split('/').Any(part => part.StartsWith('.')))
+            {
+                continue;
+            }
+
+            files.Add(relative);
+        }
+
+        files.Sort(StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            bool json = Path.GetExtension(file).Equals(".json", StringComparison.OrdinalIgnoreCase);
+            if (file == FileSceneSource.BuildListPath)
+            {
+                continue;
+            }
+
+            if (file.StartsWith("scenes/", StringComparison.Ordinal))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                bool listed = file == FileSceneSource.ScenePath(name) && scenes.Names.Contains(name);
+                if (json && !listed)
+                {
+                    // Not in the build list, so not loadable by the game, but still checked.
+                    store.TryLoadScene(file, name, errors);
+                }
+            }
+            else if (json)
+            {
+                store.TryLoad<object>(file, errors);
+            }
+            else if (registry.HasFileKind(Path.GetExtension(file)))
+            {
+                store.TryLoad<object>(file, errors);
+            }
+        }
+
+        var seen = new HashSet<DataError>();
+        var unique = new List<DataError>(errors.Count);
+        foreach (DataError e in errors)
+        {
+            if (seen.Add(e))
+            {
+                unique.Add(e);
+            }
+        }
+
+        return unique;
+    }
+}
