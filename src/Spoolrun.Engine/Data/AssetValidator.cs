@@ -20,9 +20,18 @@ public static class AssetValidator
         var store = new AssetStore(assetsRoot, registry);
         var scenes = new FileSceneSource(store);
         errors.AddRange(scenes.BuildListErrors);
-        foreach (string name in scenes.Names)
+        for (int i = 0; i < scenes.Count; i++)
         {
-            store.TryLoadScene(FileSceneSource.ScenePath(name), name, errors);
+            string name = scenes.NameAt(i);
+            string path = FileSceneSource.ScenePath(name);
+            if (File.Exists(Path.Combine(store.Root, path)))
+            {
+                store.TryLoadScene(path, name, errors);
+            }
+            else
+            {
+                errors.Add(new DataError(FileSceneSource.BuildListPath, JsonPaths.Index("$.scenes", i), $"missing file '{path}' for scene '{name}'"));
+            }
         }
 
         var files = new List<string>();

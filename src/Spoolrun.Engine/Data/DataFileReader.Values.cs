@@ -51,15 +51,43 @@ internal sealed partial class DataFileReader
             }
         }
 
+        string? closest = null;
+        int best = 3;
         foreach (SavedField f in FieldModel.For(type))
         {
-            if (string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase))
+            int d = EditDistance(f.Name.ToLowerInvariant(), name.ToLowerInvariant());
+            if (d < best)
             {
-                return $"unknown field '{name}' on {type.Name} (did you mean '{f.Name}'?)";
+                best = d;
+                closest = f.Name;
             }
         }
 
-        return $"unknown field '{name}' on {type.Name}";
+        return closest != null ? $"unknown field '{name}' on {type.Name} (did you mean '{closest}'?)" : $"unknown field '{name}' on {type.Name}";
+    }
+
+    /// <summary>Levenshtein distance, for "did you mean" hints on misspelt field names.</summary>
+    private static int EditDistance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (int j = 0; j <= b.Length; j++)
+        {
+            row[j] = j;
+        }
+
+        for (int i = 1; i <= a.Length; i++)
+        {
+            int diagonal = row[0];
+            row[0] = i;
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+
+        return row[b.Length];
     }
 
     /// <summary>
