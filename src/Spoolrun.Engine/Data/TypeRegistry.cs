@@ -80,12 +80,14 @@ public sealed class TypeRegistry
         return this;
     }
 
-    /// <summary>Registers every non-abstract, non-generic component and asset class of an assembly that data can create.</summary>
-    public TypeRegistry Assembly(Assembly assembly)
+    /// <summary>Registers every non-abstract, non-generic component and asset class of an assembly that data can
+    /// create (only those <paramref name="include"/> accepts, when given).</summary>
+    public TypeRegistry Assembly(Assembly assembly, Func<Type, bool>? include = null)
     {
         foreach (Type type in assembly.GetTypes())
         {
-            if (type.IsAbstract || type.IsGenericTypeDefinition || type.ContainsGenericParameters || !HasParameterlessConstructor(type))
+            if (type.IsAbstract || type.IsGenericTypeDefinition || type.ContainsGenericParameters || !HasParameterlessConstructor(type) ||
+                (include != null && !include(type)))
             {
                 continue;
             }

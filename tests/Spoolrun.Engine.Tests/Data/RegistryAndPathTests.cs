@@ -40,7 +40,7 @@ public class RegistryAndPathTests : IDisposable
     [Fact]
     public void AssemblyRegistrationTakesConcreteComponentAndAssetTypesAndRefusesNameClashes()
     {
-        TypeRegistry registry = new TypeRegistry().Assembly(typeof(RegistryAndPathTests).Assembly);
+        TypeRegistry registry = new TypeRegistry().Assembly(typeof(RegistryAndPathTests).Assembly, t => t.Namespace == typeof(Unlisted).Namespace);
 
         Assert.True(registry.TryGetComponentType("Unlisted", out Type unlisted));
         Assert.Equal(typeof(Unlisted), unlisted);
