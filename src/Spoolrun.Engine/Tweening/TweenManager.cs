@@ -276,14 +276,20 @@ public sealed class TweenManager
         for (int i = 0; i < count; i++)
         {
             TweenState t = tweens[i];
-            if (t.Status != TweenStatus.Active || t.Paused)
+            if (t.Status != TweenStatus.Active)
             {
                 continue;
             }
 
+            // Checked before pausing so that a paused tween of a destroyed object does not linger.
             if (!t.IsAlive)
             {
                 MarkEnded(t);
+                continue;
+            }
+
+            if (t.Paused)
+            {
                 continue;
             }
 

@@ -230,6 +230,17 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void A_paused_tween_of_a_destroyed_object_ends_too()
+    {
+        var f = new TweenFixture();
+        Tween tween = f.T.ScaleTo(2f, 1f).Pause();
+        f.Engine.Destroy(f.Child);
+        f.Run(0.5f);
+        Assert.False(tween.IsActive);
+        Assert.Equal(0, f.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_tween_whose_own_update_destroys_its_object_does_not_complete()
     {
         var f = new TweenFixture();
