@@ -1,0 +1,19 @@
+using Spoolrun.Engine.Data;
+
+/// <summary>Everything the game's data files may create: its components and data assets, and its layer names.</summary>
+public static class GameTypes
+{
+    /// <summary>Layer of the track surfaces that ray casts look for (enemy coin drops, the group's ground probe).</summary>
+    public const int GroundLayer = 8;
+
+    /// <summary>Layer a taken enemy rope moves to.</summary>
+    public const int TakenRopeLayer = 7;
+
+    public static TypeRegistry Register(TypeRegistry registry)
+    {
+        // Every concrete component and asset class of the game assembly; data still names them explicitly.
+        registry.Assembly(typeof(GameTypes).Assembly);
+        registry.Layer(GroundLayer, "Ground");
+        return registry;
+    }
+}
