@@ -29,8 +29,6 @@ public sealed class Button : Component, IPointerHandler
     /// <summary>Pressed with the pointer still over the button.</summary>
     public bool IsPressed => pressed && pointerInside;
 
-    protected internal override void OnCreate() => targetGraphic ??= GetComponent<Image>();
-
     protected internal override void OnAfterFrame() => ApplyTint();
 
     protected internal override void OnDisable()
@@ -71,6 +69,8 @@ public sealed class Button : Component, IPointerHandler
 
     private void ApplyTint()
     {
+        // Looked up late: the image may be added after the button.
+        targetGraphic ??= GetComponent<Image>();
         if (targetGraphic == null)
         {
             return;

@@ -1,3 +1,5 @@
+using Spoolrun.Engine.Data;
+
 namespace Spoolrun.Engine.Ui;
 
 public enum ImageType
@@ -44,4 +46,38 @@ public sealed class Image : Graphic
 
     /// <summary>0..1: the drawn fraction of a filled image.</summary>
     public float fillAmount = 1f;
+
+    private string? checkedTexture;
+    private string safeTexture = "";
+
+    /// <summary>
+    /// <see cref="texture"/> as a normalised asset path, or "" when it is empty or not a safe relative path (absolute,
+    /// "..", backslashes): the host is never handed a path that reaches outside the assets. A refused path is reported
+    /// once per value. Checked again only when the string changes.
+    /// </summary>
+    internal string SafeTexture(Log log)
+    {
+        if (ReferenceEquals(texture, checkedTexture))
+        {
+            return safeTexture;
+        }
+
+        checkedTexture = texture;
+        safeTexture = "";
+        if (string.IsNullOrEmpty(texture))
+        {
+            return safeTexture;
+        }
+
+        if (AssetPaths.TryNormalize(texture, out string normalized, out string error))
+        {
+            safeTexture = normalized;
+        }
+        else
+        {
+            log.Warning($"Image on '{Name}': {error}; drawn without a texture.");
+        }
+
+        return safeTexture;
+    }
 }

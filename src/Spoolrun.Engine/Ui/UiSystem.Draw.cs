@@ -78,7 +78,7 @@ public sealed partial class UiSystem
         {
             case Image image:
                 item.Kind = UiDrawKind.Image;
-                item.Texture = image.texture ?? "";
+                item.Texture = image.SafeTexture(engine.Log);
                 if (image.type == ImageType.Filled && !ApplyFill(image, ref item))
                 {
                     return;

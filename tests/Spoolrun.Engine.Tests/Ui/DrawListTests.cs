@@ -112,4 +112,22 @@ public class DrawListTests
         label.text = new string('A', 200);
         Assert.Equal(10f, Assert.Single(Collect(scene)).FontSize, 1); // never below the minimum
     }
+
+    [Theory]
+    [InlineData("textures/hand.png", "textures/hand.png", 0)]
+    [InlineData("./textures/hand.png", "textures/hand.png", 0)]
+    [InlineData("", "", 0)]
+    [InlineData("../../home/user/.ssh/id_rsa", "", 1)]
+    [InlineData("/etc/passwd", "", 1)]
+    [InlineData("textures\\..\\..\\x.png", "", 1)]
+    public void The_host_only_gets_texture_paths_inside_the_assets(string texture, string drawn, int warnings)
+    {
+        var scene = new UiScene();
+        Image image = UiScene.Image("image", scene.Canvas("canvas"), 0, 0, 10, 10);
+        image.texture = texture;
+
+        Assert.Equal(drawn, Assert.Single(Collect(scene)).Texture);
+        Assert.Equal(drawn, Assert.Single(Collect(scene)).Texture);
+        Assert.Equal(warnings, scene.Engine.Log.WarningCount); // once, not every frame
+    }
 }
