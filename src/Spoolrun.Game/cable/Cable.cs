@@ -1,0 +1,164 @@
+using System.Numerics;
+using Spoolrun.Engine.Scene;
+
+namespace Kabrel;
+
+/// <summary>
+/// One rope: an ordered list of links, each naming a body and how the rope meets it, and the joints that span the
+/// straight pieces between consecutive links (joint i joins link i to link i + 1). <see cref="Setup"/> turns the
+/// links into joints from the bodies' current poses; every frame the rope is resampled into a polyline for drawing.
+/// A rope whose first and last link name the same body is closed (a loop).
+/// </summary>
+public sealed partial class Cable : Component
+{
+    /// <summary>How the rope meets a link's body.</summary>
+    public enum LinkType
+    {
+        /// <summary>Fixed at an anchor point on the body.</summary>
+        Attachment = 0,
+
+        /// <summary>Wraps around the body's surface.</summary>
+        Rolling = 1,
+
+        /// <summary>Passes through an anchor point and may slide through it.</summary>
+        Pinhole = 2,
+
+        /// <summary>A spool: fastened at an anchor with rope wound on the body; rolls while it has wound rope.</summary>
+        Hybrid = 3,
+    }
+
+    /// <summary>One body of the rope and how the rope meets it.</summary>
+    [Serializable]
+    public sealed class Link
+    {
+        /// <summary>The body; links without one are skipped everywhere.</summary>
+        public CableBody? body;
+        public LinkType type;
+
+        /// <summary>Winding direction around the body: false clockwise in its cable plane, true counter-clockwise.</summary>
+        public bool orientation;
+
+        /// <summary>Extra rest length of the joint that starts at this link.</summary>
+        public float slack;
+
+        /// <summary>For a spool: currently rolling (it has wound rope).</summary>
+        public bool hybridRolling;
+
+        /// <summary>Length of rope wound on the body.</summary>
+        public float storedCable;
+
+        /// <summary>Advance along the body's plane normal per unit of wound rope (the helix pitch).</summary>
+        public float spoolSeparation;
+
+        /// <summary>For an attachment: rope paid out into the adjacent joint per dynamic update.</summary>
+        public float cableSpawnSpeed;
+
+        /// <summary>Body-local point where the rope arrives at an attachment, pinhole or pinned spool.</summary>
+        public Vector3 inAnchor;
+
+        /// <summary>Body-local point where the rope leaves it.</summary>
+        public Vector3 outAnchor;
+    }
+
+    /// <summary>Squared movement below which the tangent search has settled.</summary>
+    private const double TangentTolerance = 0.000001;
+
+    /// <summary>
+    /// Most rounds of the tangent search. Two well separated discs settle in a handful; bodies that touch or
+    /// overlap can keep swapping between two answers, and the last round's points are used then.
+    /// </summary>
+    public const int MaxTangentIterations = 32;
+
+    // ---- Gameplay switches. The rope behaviour layer keeps its fields here, ahead of the simulation fields. ----
+
+    /// <summary>Geometry switch: while false, tangents are not refined and sampling and the dynamic updates are skipped.</summary>
+    public bool a;
+
+    /// <summary>A rope that keeps its own material and whose renderer never freezes by itself.</summary>
+    public bool isDestructableCylinderRope;
+
+    // ---- Simulation. ----
+
+    /// <summary>While false, <see cref="Setup"/> does nothing (the rope stays frozen in its last pose).</summary>
+    public bool isOpen = true;
+
+    public float offsetSpeed = 5f;
+
+    /// <summary>Lets <see cref="SplitMerge"/> split joints on new bodies and merge unwound rolling links.</summary>
+    public bool dynamicSplitMerge;
+
+    /// <summary>How much of a slack joint's spare length is drawn as sag (0 none, 1 all of it up to the limit).</summary>
+    public float loosenessScale = 1f;
+
+    /// <summary>Most spare length drawn as sag on one joint.</summary>
+    public float maxLooseCable = 0.25f;
+
+    /// <summary>Squared horizontal span above which a slack joint hangs as a catenary; below it it waves.</summary>
+    public float verticalThreshold = 0.25f;
+
+    /// <summary>Number of waves drawn on a slack, nearly vertical joint.</summary>
+    public uint verticalCurlyness = 1;
+
+    public List<Link> links = new();
+
+    /// <summary>Entry i spans links i and i + 1; null where either body is missing. Rebuilt by every set-up.</summary>
+    [NonSerialized]
+    private readonly List<CableJoint?> joints = new();
+
+    /// <summary>False until joints were generated (the list is then "absent").</summary>
+    [NonSerialized]
+    private bool hasJoints;
+
+    /// <summary>Joints that the last rebuild or a merge gave back, kept so a rebuild allocates nothing.</summary>
+    [NonSerialized]
+    private readonly Stack<CableJoint> freeJoints = new();
+
+    /// <summary>Total rest length: joint rest lengths plus rope wound on links.</summary>
+    public float restLength;
+
+    [NonSerialized]
+    public readonly Vector2[] catenaryBuffer = new Vector2[16];
+
+    [NonSerialized]
+    public readonly Vector3[] sinusoidBuffer = new Vector3[24];
+
+    [NonSerialized]
+    public readonly SampledCable sampledCable = new();
+
+    /// <summary>Allows the one-time delayed close of a picked-up rope.</summary>
+    public bool cableOpenControl = true;
+
+    public float RestLength => restLength;
+
+    /// <summary>Number of joint entries (0 while none were generated).</summary>
+    public int JointCount => hasJoints ? joints.Count : 0;
+
+    /// <summary>The joint entries; empty while none were generated.</summary>
+    public IReadOnlyList<CableJoint?> Joints => joints;
+
+    /// <summary>Whether joints were generated (an empty link list leaves them absent).</summary>
+    public bool HasJoints => hasJoints;
+
+    public SampledCable SampledCable => sampledCable;
+
+    /// <summary>Resamples the rope into its polyline every frame.</summary>
+    protected override void OnFrame()
+    {
+        Sample();
+    }
+
+    /// <summary>Rebuilds the joints from the bodies' current poses, then the spools' state and the rest length.</summary>
+    public void Setup()
+    {
+        if (!isOpen)
+        {
+            return;
+        }
+
+        GenerateJoints();
+        InitializeLinks();
+        CalculateRestLength();
+    }
+
+    private bool IsClosed => links.Count > 0 && links[0].body == links[^1].body;
+}
