@@ -1,0 +1,326 @@
+using System.Globalization;
+
+namespace Spoolrun.Desktop;
+
+/// <summary>A screenshot the host takes after a given frame has been drawn.</summary>
+public readonly record struct ScreenshotRequest(string Path, int Frame);
+
+/// <summary>
+/// The desktop program's command line. Parsing is strict: an unknown option, a missing or malformed value, or an
+/// option given twice is an error, so a typo never silently runs something else (a test that meant
+/// <c>--data-dir</c> must not write into the player's real settings).
+/// </summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>A screenshot without <c>--screenshot-frame</c> and without <c>--frames</c> is taken at this frame (one second in).</summary>
+    public const int DefaultScreenshotFrame = 60;
+
+    public const int MinimumWindowSize = 64;
+    public const int MaximumWindowSize = 16384;
+
+    public const string Usage =
+        """
+        Usage: Spoolrun.Desktop [options]
+
+          --headless               run the engine loop without a window, 1/60 s per frame, as fast as possible
+          --frames N               stop after N frames
+          --screenshot PATH        save a PNG of the window (repeatable; not with --headless)
+          --screenshot-frame N     frame at which the preceding --screenshot is taken
+                                   (default: the last frame with --frames, else frame 60)
+          --scene NAME             start in this scene instead of the first one in scenes/scenes.json
+          --data-dir DIR           folder for stored settings, the remote configuration cache and F12 screenshots
+          --seed N                 seed of the engine's random source
+          --width W, --height H    window size in pixels (default 1280x720)
+          --validate               load every data file, print every error, exit 1 if there is any
+          --remote-config SOURCE   remote configuration document: a file path or an https URL
+          --help                   print this text
+
+        With --frames or --screenshot the window run is scripted: every frame is 1/60 s of game time and the
+        window does not pause when it loses focus, so the same command gives the same pictures.
+        """;
+
+    private readonly List<ScreenshotRequest> screenshots = new();
+
+    public bool Headless { get; private set; }
+
+    /// <summary>Number of frames to run, or null to run until the game quits or the window closes.</summary>
+    public int? Frames { get; private set; }
+
+    public IReadOnlyList<ScreenshotRequest> Screenshots => screenshots;
+
+    public string? Scene { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    public bool Validate { get; private set; }
+
+    public string? RemoteConfig { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>A scripted run steps fixed frames and ignores focus changes, so its output is reproducible.</summary>
+    public bool Scripted => Frames != null || screenshots.Count > 0;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong in one line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        // Frames of the --screenshot options in order; null until a --screenshot-frame gives one.
+        var paths = new List<string>();
+        var frames = new List<int?>();
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            bool repeatable = name is "--screenshot" or "--screenshot-frame";
+            if (IsKnown(name) && !repeatable && !seen.Add(name))
+            {
+                error = $"{name} is given more than once.";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Headless = true;
+                    break;
+                case "--validate":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Validate = true;
+                    break;
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                case "--frames":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out int n, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Frames = n;
+                        break;
+                    }
+
+                case "--screenshot":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string path, out error))
+                        {
+                            return false;
+                        }
+
+                        paths.Add(path);
+                        frames.Add(null);
+                        break;
+                    }
+
+                case "--screenshot-frame":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out int n, out error))
+                        {
+                            return false;
+                        }
+
+                        if (paths.Count == 0)
+                        {
+                            error = "--screenshot-frame must follow the --screenshot it belongs to.";
+                            return false;
+                        }
+
+                        if (frames[^1] != null)
+                        {
+                            error = $"--screenshot {paths[^1]} already has a frame; give each frame its own --screenshot.";
+                            return false;
+                        }
+
+                        frames[^1] = n;
+                        break;
+                    }
+
+                case "--scene":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string scene, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Scene = scene;
+                        break;
+                    }
+
+                case "--data-dir":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string dir, out error))
+                        {
+                            return false;
+                        }
+
+                        options.DataDir = dir;
+                        break;
+                    }
+
+                case "--remote-config":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string source, out error))
+                        {
+                            return false;
+                        }
+
+                        options.RemoteConfig = source;
+                        break;
+                    }
+
+                case "--seed":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, int.MinValue, int.MaxValue, out int seed, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Seed = seed;
+                        break;
+                    }
+
+                case "--width":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, MinimumWindowSize, MaximumWindowSize, out int w, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Width = w;
+                        break;
+                    }
+
+                case "--height":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, MinimumWindowSize, MaximumWindowSize, out int h, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Height = h;
+                        break;
+                    }
+
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.";
+                    return false;
+            }
+        }
+
+        for (int k = 0; k < paths.Count; k++)
+        {
+            int frame = frames[k] ?? options.Frames ?? DefaultScreenshotFrame;
+            if (options.Frames is int last && frame > last)
+            {
+                error = $"--screenshot {paths[k]} at frame {frame} would never be taken: the run stops after {last} frames.";
+                return false;
+            }
+
+            options.screenshots.Add(new ScreenshotRequest(paths[k], frame));
+        }
+
+        if (options.Headless && options.screenshots.Count > 0)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
+        or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
+        or "--width" or "--height";
+
+    private static bool NoValue(string name, string? inlineValue, out string error)
+    {
+        error = inlineValue == null ? "" : $"{name} takes no value.";
+        return inlineValue == null;
+    }
+
+    private static bool TakeString(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string value, out string error)
+    {
+        error = "";
+        if (inlineValue != null)
+        {
+            value = inlineValue;
+        }
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = args[++i];
+        }
+        else
+        {
+            value = "";
+        }
+
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, int min, int max, out int value, out string error)
+    {
+        value = 0;
+        if (inlineValue == null && i + 1 < args.Count && args[i + 1].StartsWith('-') && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+        {
+            // A negative number is a value, not the next option.
+            inlineValue = args[++i];
+        }
+
+        if (!TakeString(args, ref i, name, inlineValue, out string text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{name} needs a whole number, not '{text}'.";
+            return false;
+        }
+
+        if (value < min || value > max)
+        {
+            error = max == int.MaxValue ? $"{name} must be at least {min}, not {value}." : $"{name} must be between {min} and {max}, not {value}.";
+            return false;
+        }
+
+        return true;
+    }
+}
