@@ -139,6 +139,12 @@ public sealed class HostOptions
                             return false;
                         }
 
+                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        {
+                            error = $"--screenshot writes a PNG; '{path}' does not end in .png.";
+                            return false;
+                        }
+
                         paths.Add(path);
                         frames.Add(null);
                         break;

@@ -26,7 +26,6 @@ public sealed class RaylibInput
         (KeyboardKey.R, Key.R),
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.F3, Key.F3),
         (KeyboardKey.F11, Key.F11),

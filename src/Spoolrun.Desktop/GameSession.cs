@@ -1,0 +1,86 @@
+namespace Spoolrun.Desktop;
+
+using Spoolrun.Desktop.Demo;
+using Spoolrun.Engine;
+using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Storage;
+
+/// <summary>
+/// One run of the game as the host sets it up: the data folder, stored settings, remote configuration, the scene
+/// source and the engine, with its first scene loaded. Windowed and headless runs share it, so both run exactly
+/// the same game.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private GameSession(Engine engine, DataFolder dataFolder, StoredSettings settings, RemoteConfig remote)
+    {
+        Engine = engine;
+        DataFolder = dataFolder;
+        Settings = settings;
+        Remote = remote;
+    }
+
+    public Engine Engine { get; }
+
+    public DataFolder DataFolder { get; }
+
+    public StoredSettings Settings { get; }
+
+    public RemoteConfig Remote { get; }
+
+    /// <summary>
+    /// Builds the session, or returns null with <paramref name="error"/> set when the named scene does not exist
+    /// (the host then exits with the usage status).
+    /// </summary>
+    public static GameSession? Create(HostOptions options, string? assetsRoot, out string error)
+    {
+        error = "";
+        var log = new Log();
+        DataFolder folder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Resolve(Array.Empty<string>());
+        StoredSettings settings = StoredSettings.Open(folder, log);
+        RemoteConfig remote = RemoteConfig.Start(options.RemoteConfig ?? RemoteConfig.SourceFrom(Array.Empty<string>()), folder, log);
+        ISceneSource scenes = SceneSources.Create(assetsRoot, log);
+
+        string scene = options.Scene ?? (scenes.Count > 0 ? scenes.NameAt(0) : "");
+        if (scenes.IndexOf(scene) < 0)
+        {
+            var known = new List<string>();
+            for (int i = 0; i < scenes.Count; i++)
+            {
+                known.Add(scenes.NameAt(i));
+            }
+
+            error = scene.Length == 0
+                ? "The game has no scenes (assets/scenes/scenes.json lists none)."
+                : $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", known)}.";
+            settings.Dispose();
+            remote.Dispose();
+            return null;
+        }
+
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            Scenes = scenes,
+            Settings = settings,
+            Remote = remote,
+            Log = log,
+        })
+        {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+
+        // A scene that fails to build reports itself on the log (and on screen); the run goes on empty.
+        engine.LoadSceneNow(scene);
+        return new GameSession(engine, folder, settings, remote);
+    }
+
+    /// <summary>Fires the quit step on everything and writes the stored settings.</summary>
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        Settings.Dispose();
+        Remote.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+namespace Spoolrun.Desktop.Overlays;
+
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Spoolrun.Desktop.Rendering;
+using Spoolrun.Engine;
+
+/// <summary>
+/// F3: frames per second and the milliseconds of each stage of the last frame. The lines are rebuilt four times a
+/// second, not every frame, so the numbers stay readable and the overlay makes no garbage in between.
+/// </summary>
+public sealed class FrameTimeOverlay
+{
+    private const double RefreshSeconds = 0.25;
+    private const float LineHeight = 18f;
+
+    private static readonly FrameStage[] Stages = Enum.GetValues<FrameStage>();
+
+    private readonly TextDrawer text;
+    private readonly string[] lines = new string[Stages.Length + 1];
+    private readonly double[] sums = new double[Stages.Length];
+    private double sinceRefresh = double.MaxValue;
+    private int samples;
+
+    public FrameTimeOverlay(TextDrawer text)
+    {
+        this.text = text;
+        Array.Fill(lines, "");
+    }
+
+    public bool Visible { get; set; }
+
+    /// <summary>Adds the last frame's stage times; call once per stepped frame.</summary>
+    public void Sample(Engine engine, float realDeltaSeconds)
+    {
+        if (!Visible)
+        {
+            return;
+        }
+
+        for (int i = 0; i < Stages.Length; i++)
+        {
+            sums[i] += engine.StageMilliseconds(Stages[i]);
+        }
+
+        samples++;
+        sinceRefresh += realDeltaSeconds;
+        if (sinceRefresh < RefreshSeconds)
+        {
+            return;
+        }
+
+        double total = 0;
+        for (int i = 0; i < Stages.Length; i++)
+        {
+            double average = sums[i] / samples;
+            total += average;
+            lines[i + 1] = string.Create(CultureInfo.InvariantCulture, $"{Stages[i],-10} {average,7:0.000} ms");
+            sums[i] = 0;
+        }
+
+        lines[0] = string.Create(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps   frame {total:0.000} ms");
+        samples = 0;
+        sinceRefresh = 0;
+    }
+
+    public void Draw()
+    {
+        if (!Visible)
+        {
+            return;
+        }
+
+        Raylib.DrawRectangle(8, 8, 250, (int)((lines.Length * LineHeight) + 12), new Color(0, 0, 0, 170));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            text.Draw(lines[i], new Vector2(16, 14 + (i * LineHeight)), 15f, i == 0 ? Color.Yellow : Color.RayWhite);
+        }
+    }
+}

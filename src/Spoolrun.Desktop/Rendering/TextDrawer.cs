@@ -1,0 +1,171 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Spoolrun.Desktop.Rendering;
+
+/// <summary>
+/// Draws text with the host's font. Raylib wants UTF-8; the encoded bytes of each string are kept, so drawing the
+/// same label every frame encodes it once (labels change only when the game sets a new string).
+/// </summary>
+public sealed class TextDrawer : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this size and scaled down; text drawn larger than this gets soft.</summary>
+    public const int AtlasSize = 64;
+
+    /// <summary>Letter spacing as a share of the text size.</summary>
+    public const float Spacing = 0.04f;
+
+    /// <summary>Cached encodings before the cache is dropped and rebuilt (bounds memory for games that make many strings).</summary>
+    private const int CacheLimit = 1024;
+
+    private static readonly string[] FontCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+        "/Library/Fonts/DejaVuSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "C:\\Windows\\Fonts\\DejaVuSans-Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+    };
+
+    private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    private readonly bool ownsFont;
+
+    public TextDrawer()
+    {
+        string? path = FindFontFile();
+        if (path != null)
+        {
+            int[] codepoints = Codepoints();
+            Font loaded = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref loaded.Texture);
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                Font = loaded;
+                FontPath = path;
+                ownsFont = true;
+                return;
+            }
+        }
+
+        Font = Raylib.GetFontDefault();
+        FontPath = null;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The TrueType file in use, or null for Raylib's built-in font.</summary>
+    public string? FontPath { get; }
+
+    /// <summary>The first bold sans font found among the usual places, then any TrueType font under the system font folders.</summary>
+    public static string? FindFontFile()
+    {
+        foreach (string candidate in FontCandidates)
+        {
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        foreach (string root in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
+        {
+            if (!Directory.Exists(root))
+            {
+                continue;
+            }
+
+            string? any = null;
+            foreach (string file in Directory.EnumerateFiles(root, "*.ttf", SearchOption.AllDirectories))
+            {
+                if (file.Contains("Bold", StringComparison.Ordinal) && !file.Contains("Oblique", StringComparison.Ordinal) && !file.Contains("Italic", StringComparison.Ordinal))
+                {
+                    return file;
+                }
+
+                any ??= file;
+            }
+
+            if (any != null)
+            {
+                return any;
+            }
+        }
+
+        return null;
+    }
+
+    public unsafe void Draw(string text, Vector2 position, float size, Color color)
+    {
+        fixed (byte* p = Encode(text))
+        {
+            Raylib.DrawTextEx(Font, (sbyte*)p, position, size, size * Spacing, color);
+        }
+    }
+
+    /// <summary>Draws rotated about <paramref name="origin"/> (relative to the text's top left).</summary>
+    public unsafe void DrawPro(string text, Vector2 position, Vector2 origin, float rotationDegrees, float size, Color color)
+    {
+        fixed (byte* p = Encode(text))
+        {
+            Raylib.DrawTextPro(Font, (sbyte*)p, position, origin, rotationDegrees, size, size * Spacing, color);
+        }
+    }
+
+    public unsafe Vector2 Measure(string text, float size)
+    {
+        fixed (byte* p = Encode(text))
+        {
+            return Raylib.MeasureTextEx(Font, (sbyte*)p, size, size * Spacing);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+
+    private byte[] Encode(string text)
+    {
+        if (utf8.TryGetValue(text, out byte[]? bytes))
+        {
+            return bytes;
+        }
+
+        if (utf8.Count >= CacheLimit)
+        {
+            utf8.Clear();
+        }
+
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        utf8[text] = bytes;
+        return bytes;
+    }
+
+    /// <summary>Printable ASCII and Latin-1, and the few typographic signs interface text tends to use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713 });
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,88 @@
+namespace Spoolrun.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void No_arguments_open_the_default_window()
+    {
+        Assert.True(HostOptions.TryParse(Array.Empty<string>(), out HostOptions o, out _));
+        Assert.False(o.Headless);
+        Assert.False(o.Scripted);
+        Assert.Null(o.Frames);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Empty(o.Screenshots);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        string[] args =
+        {
+            "--headless", "--frames", "120", "--scene=demo", "--data-dir", "/tmp/d", "--seed", "-7",
+            "--width=800", "--height", "600", "--remote-config", "https://example.test/c.json",
+        };
+
+        Assert.True(HostOptions.TryParse(args, out HostOptions o, out string error), error);
+        Assert.True(o.Headless);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("demo", o.Scene);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal("https://example.test/c.json", o.RemoteConfig);
+        Assert.True(o.Scripted);
+    }
+
+    public static TheoryData<string[], (string Path, int Frame)[]> ScreenshotCases => new()
+    {
+        // Each frame belongs to the --screenshot before it.
+        { new[] { "--screenshot", "a.png", "--screenshot-frame", "5", "--screenshot", "b.png", "--screenshot-frame", "30" }, new[] { ("a.png", 5), ("b.png", 30) } },
+
+        // Without a frame: the last frame of the run, or one second in.
+        { new[] { "--frames", "90", "--screenshot", "a.png" }, new[] { ("a.png", 90) } },
+        { new[] { "--screenshot", "a.png" }, new[] { ("a.png", HostOptions.DefaultScreenshotFrame) } },
+        { new[] { "--screenshot", "a.png", "--screenshot", "b.png", "--screenshot-frame", "2", "--frames", "10" }, new[] { ("a.png", 10), ("b.png", 2) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenshotCases))]
+    public void Screenshots_pair_each_path_with_its_frame(string[] args, (string Path, int Frame)[] expected)
+    {
+        Assert.True(HostOptions.TryParse(args, out HostOptions o, out string error), error);
+        Assert.Equal(expected, o.Screenshots.Select(s => (s.Path, s.Frame)).ToArray());
+        Assert.True(o.Scripted);
+    }
+
+    [Theory]
+    [InlineData("Unknown option --fullscreen", "--fullscreen")]
+    [InlineData("Unexpected argument 'demo'", "demo")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--headless")]
+    [InlineData("--frames needs a whole number", "--frames", "ten")]
+    [InlineData("--frames must be at least 1", "--frames", "0")]
+    [InlineData("--frames is given more than once", "--frames", "5", "--frames", "6")]
+    [InlineData("--scene needs a value", "--scene=")]
+    [InlineData("--width must be between", "--width", "10")]
+    [InlineData("--height needs a whole number", "--height", "1e3")]
+    [InlineData("--seed needs a whole number", "--seed", "99999999999")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot-frame must follow", "--screenshot-frame", "3", "--screenshot", "a.png")]
+    [InlineData("already has a frame", "--screenshot", "a.png", "--screenshot-frame", "3", "--screenshot-frame", "4")]
+    [InlineData("would never be taken", "--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11")]
+    [InlineData("does not end in .png", "--screenshot", "a.jpg")]
+    [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out string error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option_the_parser_accepts()
+    {
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config" })
+        {
+            Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Spoolrun.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("spoolrun-window-").FullName;
+
+    [WindowFact]
+    public void The_real_window_draws_the_demo_scene_into_a_screenshot()
+    {
+        string shot = Path.Combine(folder, "demo.png");
+        string program = Path.Combine(AppContext.BaseDirectory, "Spoolrun.Desktop.dll");
+        string[] args =
+        {
+            "--scene", "demo", "--frames", "90", "--screenshot", shot, "--seed", "1",
+            "--width", "960", "--height", "540", "--data-dir", Path.Combine(folder, "data"),
+        };
+
+        (int exit, string output) = Display.Run(program, args, TimeSpan.FromSeconds(60));
+
+        Assert.True(exit == 0, $"the program exited with {exit}:\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+        PngImage image = PngImage.Read(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+
+        // A blank or cleared-only window is one colour; a drawn scene has shading, text and many objects.
+        var counts = new Dictionary<uint, int>();
+        foreach (uint p in image.Pixels)
+        {
+            counts[p] = counts.GetValueOrDefault(p) + 1;
+        }
+
+        int commonest = counts.Values.Max();
+        Assert.True(counts.Count > 200, $"only {counts.Count} distinct colours in the screenshot");
+        Assert.True(commonest < image.Pixels.Length * 0.8, $"one colour covers {100.0 * commonest / image.Pixels.Length:0}% of the screenshot");
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
