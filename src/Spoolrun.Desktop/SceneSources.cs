@@ -2,15 +2,30 @@ namespace Spoolrun.Desktop;
 
 using Spoolrun.Desktop.Demo;
 using Spoolrun.Engine;
+using Spoolrun.Engine.Data;
 using Spoolrun.Engine.Scene;
 
 /// <summary>Where the host's scenes come from.</summary>
 public static class SceneSources
 {
+    /// <summary>
+    /// The scene files under the assets folder. Without an assets folder (a bare copy of the program) only the
+    /// demo scene is there, built in code, so the window still shows something that says what is missing.
+    /// </summary>
     public static ISceneSource Create(string? assetsRoot, Log log)
     {
-        _ = assetsRoot;
-        _ = log;
-        return new DemoSceneSource();
+        if (assetsRoot == null)
+        {
+            log.Error($"No assets folder found (looked for assets/{AssetLocator.SceneListPath} next to the program and above the working directory); only the built-in demo is available.");
+            return new DemoSceneSource();
+        }
+
+        var source = new FileSceneSource(new AssetStore(assetsRoot, HostRegistry.Create()));
+        foreach (DataError e in source.BuildListErrors)
+        {
+            log.Error(e.ToString());
+        }
+
+        return source;
     }
 }

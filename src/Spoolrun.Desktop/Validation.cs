@@ -1,6 +1,8 @@
 namespace Spoolrun.Desktop;
 
-/// <summary>--validate: loads every data file and prints every error.</summary>
+using Spoolrun.Engine.Data;
+
+/// <summary>--validate: loads every data file and prints every error; the exit status says whether there was any.</summary>
 public static class Validation
 {
     public static int Run(string? assetsRoot, TextWriter output)
@@ -11,7 +13,15 @@ public static class Validation
             return 1;
         }
 
-        output.WriteLine($"Validation of {assetsRoot} is not available in this build.");
-        return 1;
+        IReadOnlyList<DataError> errors = AssetValidator.ValidateAll(assetsRoot, HostRegistry.Create());
+        foreach (DataError e in errors)
+        {
+            output.WriteLine(e.ToString());
+        }
+
+        output.WriteLine(errors.Count == 0
+            ? $"{assetsRoot}: no data errors."
+            : $"{assetsRoot}: {errors.Count} data error{(errors.Count == 1 ? "" : "s")}.");
+        return errors.Count == 0 ? 0 : 1;
     }
 }
