@@ -1,6 +1,5 @@
 namespace Spoolrun.Desktop;
 
-using Spoolrun.Desktop.Demo;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Storage;
@@ -12,8 +11,9 @@ using Spoolrun.Engine.Storage;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(Engine engine, DataFolder dataFolder, StoredSettings settings, RemoteConfig remote)
+    private GameSession(Engine engine, string? assetsRoot, DataFolder dataFolder, StoredSettings settings, RemoteConfig remote)
     {
+        AssetsRoot = assetsRoot;
         Engine = engine;
         DataFolder = dataFolder;
         Settings = settings;
@@ -21,6 +21,9 @@ public sealed class GameSession : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The assets folder, or null when none was found.</summary>
+    public string? AssetsRoot { get; }
 
     public DataFolder DataFolder { get; }
 
@@ -73,7 +76,7 @@ public sealed class GameSession : IDisposable
 
         // A scene that fails to build reports itself on the log (and on screen); the run goes on empty.
         engine.LoadSceneNow(scene);
-        return new GameSession(engine, folder, settings, remote);
+        return new GameSession(engine, assetsRoot, folder, settings, remote);
     }
 
     /// <summary>Fires the quit step on everything and writes the stored settings.</summary>

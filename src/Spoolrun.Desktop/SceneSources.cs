@@ -1,6 +1,5 @@
 namespace Spoolrun.Desktop;
 
-using Spoolrun.Desktop.Demo;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Data;
 using Spoolrun.Engine.Scene;
@@ -10,14 +9,14 @@ public static class SceneSources
 {
     /// <summary>
     /// The scene files under the assets folder. Without an assets folder (a bare copy of the program) only the
-    /// demo scene is there, built in code, so the window still shows something that says what is missing.
+    /// empty scene is there, so the window still opens and says what is missing.
     /// </summary>
     public static ISceneSource Create(string? assetsRoot, Log log)
     {
         if (assetsRoot == null)
         {
-            log.Error($"No assets folder found (looked for assets/{AssetLocator.SceneListPath} next to the program and above the working directory); only the built-in demo is available.");
-            return new DemoSceneSource();
+            log.Error($"No assets folder found (looked for assets/{AssetLocator.SceneListPath} next to the program and above the working directory); the game cannot start.");
+            return new EmptySceneSource();
         }
 
         var source = new FileSceneSource(new AssetStore(assetsRoot, HostRegistry.Create()));

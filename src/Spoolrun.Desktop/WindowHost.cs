@@ -51,10 +51,12 @@ public sealed class WindowHost
 
         int status = 0;
         var text = new TextDrawer();
-        var renderer = new SceneRenderer(text);
+        var textures = new TextureCache(session.AssetsRoot, engine.Log);
+        var renderer = new SceneRenderer(text, textures);
         try
         {
             engine.Renderer = renderer;
+            engine.Ui.MeasureText = text.MeasureBlock;
             status = Loop(text, renderer);
         }
         finally
@@ -62,6 +64,7 @@ public sealed class WindowHost
             engine.Renderer = null;
             session.Dispose();
             renderer.Dispose();
+            textures.Dispose();
             text.Dispose();
             Raylib.CloseWindow();
         }

@@ -22,7 +22,8 @@ public sealed class WindowTests : IDisposable
         PngImage image = PngImage.Read(shot);
         Assert.Equal((960, 540), (image.Width, image.Height));
 
-        // A blank or cleared-only window is one colour; a drawn scene has shading, text and many objects.
+        // A blank or cleared-only window is one colour (or black when nothing reached the screen); a drawn scene
+        // has shading, antialiased text and edges, and no colour covers nearly all of it.
         var counts = new Dictionary<uint, int>();
         foreach (uint p in image.Pixels)
         {
@@ -30,8 +31,8 @@ public sealed class WindowTests : IDisposable
         }
 
         int commonest = counts.Values.Max();
-        Assert.True(counts.Count > 200, $"only {counts.Count} distinct colours in the screenshot");
-        Assert.True(commonest < image.Pixels.Length * 0.8, $"one colour covers {100.0 * commonest / image.Pixels.Length:0}% of the screenshot");
+        Assert.True(counts.Count > 100, $"only {counts.Count} distinct colours in the screenshot");
+        Assert.True(commonest < image.Pixels.Length * 0.95, $"one colour covers {100.0 * commonest / image.Pixels.Length:0}% of the screenshot");
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -1,27 +1,59 @@
 namespace Spoolrun.Desktop.Rendering;
 
+using System.Numerics;
 using Raylib_cs;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Rendering;
 
-/// <summary>Draws an engine's scene with Raylib, at the draw point of the engine's frame.</summary>
+/// <summary>
+/// Draws an engine's scene with Raylib at the draw point of the engine's frame, in this order: clear to the
+/// camera's background; the 3D pass (opaque meshes, then sprites, trails, particles, world-space text and
+/// world-space canvases, and transparent meshes back to front, all lit or fogged by the scene settings); then the
+/// screen-space canvases in 2D on top. The host draws its own overlays after this.
+/// </summary>
 public sealed partial class SceneRenderer : IRenderer, IDisposable
 {
     private readonly TextDrawer text;
+    private readonly TextureCache textures;
+    private readonly LitShader shader;
+    private Material material;
+    private Camera3D camera;
 
-    public SceneRenderer(TextDrawer text)
+    public SceneRenderer(TextDrawer text, TextureCache textures)
     {
         this.text = text;
+        this.textures = textures;
+        shader = new LitShader();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
     }
 
     public void Render(Engine engine)
     {
-        Raylib.ClearBackground(new Color(135, 190, 235, 255));
-        _ = text;
-        _ = engine;
+        engine.Ui.CollectDrawList(uiItems);
+        Color clear = SetUpCamera(engine);
+        Raylib.ClearBackground(clear);
+
+        Raylib.BeginMode3D(camera);
+        DrawWorld(engine);
+        DrawWorldCanvasItems();
+        Raylib.EndMode3D();
+
+        DrawScreenCanvasItems();
     }
 
     public void Dispose()
     {
+        DisposeWorld();
+
+        // The material's shader is the lit shader, unloaded by its owner; unloading the material would unload it twice.
+        material.Shader = default;
+        shader.Dispose();
     }
+
+    private partial Color SetUpCamera(Engine engine);
+
+    private partial void DrawWorld(Engine engine);
+
+    private partial void DisposeWorld();
 }

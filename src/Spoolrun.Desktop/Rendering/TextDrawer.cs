@@ -1,8 +1,9 @@
+namespace Spoolrun.Desktop.Rendering;
+
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-
-namespace Spoolrun.Desktop.Rendering;
+using Spoolrun.Engine.Ui;
 
 /// <summary>
 /// Draws text with the host's font. Raylib wants UTF-8; the encoded bytes of each string are kept, so drawing the
@@ -15,6 +16,9 @@ public sealed class TextDrawer : IDisposable
 
     /// <summary>Letter spacing as a share of the text size.</summary>
     public const float Spacing = 0.04f;
+
+    /// <summary>Distance between the tops of two lines, as a multiple of the text size.</summary>
+    public const float LineHeight = 1.15f;
 
     /// <summary>Cached encodings before the cache is dropped and rebuilt (bounds memory for games that make many strings).</summary>
     private const int CacheLimit = 1024;
@@ -33,6 +37,7 @@ public sealed class TextDrawer : IDisposable
     };
 
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> lines = new(StringComparer.Ordinal);
     private readonly bool ownsFont;
 
     public TextDrawer()
@@ -117,6 +122,55 @@ public sealed class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws inside a rectangle (y down) with one of nine alignments; every line of a multi-line text is aligned
+    /// on its own, as a person expects of centred or right-aligned text.
+    /// </summary>
+    public void DrawAligned(string text, float x, float y, float width, float height, float size, UiTextAlign align, Color color)
+    {
+        string[] parts = Lines(text);
+        float lineHeight = size * LineHeight;
+        float block = lineHeight * parts.Length;
+        float top = align switch
+        {
+            UiTextAlign.TopLeft or UiTextAlign.Top or UiTextAlign.TopRight => y,
+            UiTextAlign.BottomLeft or UiTextAlign.Bottom or UiTextAlign.BottomRight => y + height - block,
+            _ => y + ((height - block) * 0.5f),
+        };
+
+        for (int i = 0; i < parts.Length; i++)
+        {
+            float w = parts[i].Length == 0 ? 0f : Measure(parts[i], size).X;
+            float left = align switch
+            {
+                UiTextAlign.TopLeft or UiTextAlign.Left or UiTextAlign.BottomLeft => x,
+                UiTextAlign.TopRight or UiTextAlign.Right or UiTextAlign.BottomRight => x + width - w,
+                _ => x + ((width - w) * 0.5f),
+            };
+
+            if (parts[i].Length > 0)
+            {
+                Draw(parts[i], new Vector2(left, top + (i * lineHeight)), size, color);
+            }
+        }
+    }
+
+    /// <summary>Width of the longest line and height of all lines, as <see cref="DrawAligned"/> lays them out.</summary>
+    public Vector2 MeasureBlock(string text, float size)
+    {
+        string[] parts = Lines(text);
+        float width = 0f;
+        foreach (string part in parts)
+        {
+            if (part.Length > 0)
+            {
+                width = MathF.Max(width, Measure(part, size).X);
+            }
+        }
+
+        return new Vector2(width, size * LineHeight * parts.Length);
+    }
+
     public unsafe Vector2 Measure(string text, float size)
     {
         fixed (byte* p = Encode(text))
@@ -131,6 +185,22 @@ public sealed class TextDrawer : IDisposable
         {
             Raylib.UnloadFont(Font);
         }
+    }
+
+    private string[] Lines(string text)
+    {
+        if (!lines.TryGetValue(text, out string[]? split))
+        {
+            if (lines.Count >= CacheLimit)
+            {
+                lines.Clear();
+            }
+
+            split = text.Contains('\n', StringComparison.Ordinal) ? text.Split('\n') : new[] { text };
+            lines[text] = split;
+        }
+
+        return split;
     }
 
     private byte[] Encode(string text)
