@@ -3,15 +3,13 @@ namespace Spoolrun.Desktop;
 using Spoolrun.Engine.Data;
 
 /// <summary>
-/// The types data files may create: the engine's components and assets and the game's (with its layer names).
+/// The types data files may create: the engine's components and assets and the game's (with its layer names), as the game registers them.
 /// Nothing else can be named from data.
 /// </summary>
 public static class HostRegistry
 {
     public static TypeRegistry Create()
     {
-        var registry = new TypeRegistry();
-        registry.Assembly(typeof(Spoolrun.Engine.Engine).Assembly);
-        return GameTypes.Register(registry);
+        return GameTypes.Register(new TypeRegistry());
     }
 }

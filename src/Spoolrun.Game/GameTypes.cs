@@ -11,7 +11,9 @@ public static class GameTypes
 
     public static TypeRegistry Register(TypeRegistry registry)
     {
-        // Every concrete component and asset class of the game assembly; data still names them explicitly.
+        // The engine's own components (renderers, colliders, canvases...) and every concrete component and asset
+        // class of the game assembly; data still names them explicitly.
+        registry.Assembly(typeof(Spoolrun.Engine.Engine).Assembly);
         registry.Assembly(typeof(GameTypes).Assembly);
         registry.Layer(GroundLayer, "Ground");
         return registry;

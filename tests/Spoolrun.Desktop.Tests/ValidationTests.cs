@@ -1,0 +1,44 @@
+namespace Spoolrun.Desktop.Tests;
+
+public sealed class ValidationTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("spoolrun-validate-").FullName;
+
+    [Fact]
+    public void Validate_prints_every_data_error_with_its_file_and_path_and_fails()
+    {
+        Write("scenes/scenes.json", """{ "scenes": ["broken"] }""");
+        Write("scenes/broken.json", """
+            { "objects": [
+              { "name": "A", "components": [{ "type": "NoSuchComponent" }] },
+              { "name": "B", "components": [{ "type": "Canvas", "fields": { "sortOrder": "high" } }] }
+            ] }
+            """);
+
+        var output = new StringWriter();
+        Assert.Equal(1, Validation.Run(root, output));
+        string text = output.ToString();
+        Assert.Contains("scenes/broken.json: $.objects[0].components[0]", text, StringComparison.Ordinal);
+        Assert.Contains("NoSuchComponent", text, StringComparison.Ordinal);
+        Assert.Contains("scenes/broken.json: $.objects[1].components[0].fields.sortOrder", text, StringComparison.Ordinal);
+        Assert.Contains("2 data errors", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Validate_passes_on_the_assets_the_program_ships()
+    {
+        string? shipped = AssetLocator.Find(AppContext.BaseDirectory);
+        Assert.NotNull(shipped);
+        var output = new StringWriter();
+        Assert.True(Validation.Run(shipped, output) == 0, output.ToString());
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private void Write(string path, string content)
+    {
+        string full = Path.Combine(root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, content);
+    }
+}
