@@ -1,0 +1,8 @@
+namespace Spoolrun.Engine.Physics;
+
+internal enum TriggerEvent
+{
+    Enter,
+    Stay,
+    Exit,
+}
