@@ -42,6 +42,7 @@ public sealed partial class Engine
         Tweens = new TweenManager(this);
         Input = new InputState();
         Ui = new UiSystem(this);
+        Drawing = new DrawingWorld(this);
         Cameras = new CameraSystem(this);
         Haptics = new Haptics();
         Analytics = new Analytics(this);
@@ -66,6 +67,12 @@ public sealed partial class Engine
     public UiSystem Ui { get; }
 
     public CameraSystem Cameras { get; }
+
+    /// <summary>What the host draws: enabled renderers and cameras by kind, and the scene's light and fog.</summary>
+    public DrawingWorld Drawing { get; }
+
+    /// <summary>Directional light, ambient light and fog of the current scene (the same as <c>Drawing.Settings</c>).</summary>
+    public RenderSettings RenderSettings => Drawing.Settings;
 
     public StoredSettings Settings { get; }
 

@@ -1,0 +1,23 @@
+namespace Spoolrun.Engine.Rendering;
+
+/// <summary>
+/// What an engine draws, for the host's renderer: the enabled renderers, labels and cameras of the scene by
+/// kind, and the scene's light, ambient and fog settings. Updated by the components themselves as they are
+/// enabled and disabled.
+/// </summary>
+public sealed class DrawingWorld
+{
+    private readonly Engine engine;
+
+    internal DrawingWorld(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>Directional light, ambient light, fog and background of the current scene.</summary>
+    public RenderSettings Settings { get; } = new();
+
+    public DrawSet<MeshRenderer> MeshRenderers { get; } = new();
+
+    internal Engine Engine => engine;
+}
