@@ -16,7 +16,7 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
     private readonly TextDrawer text;
     private readonly TextureCache textures;
     private readonly LitShader shader;
-    private Material material;
+    private Raylib_cs.Material material;
     private Camera3D camera;
 
     public SceneRenderer(TextDrawer text, TextureCache textures)
