@@ -163,3 +163,34 @@ public class SplineTests
         Assert.Equal(0.35, f.UnclipPercent(f.ClipPercent(0.35)), 6);
     }
 }
+
+public class SplineRoadMeshTests
+{
+    [Fact]
+    public void The_road_covers_the_track_width_with_curbs_and_every_face_points_along_its_normal()
+    {
+        var engine = new Engine();
+        SceneObject track = new("track");
+        var spline = track.AddComponent<SplineComputer>();
+        spline.points = new[] { new SplinePoint(new Vector3(0, 0, 0)), new SplinePoint(new Vector3(0, 0, 20)), new SplinePoint(new Vector3(10, 2, 40)) };
+        var road = track.AddComponent<SplineRoadMesh>();
+        road.width = 6f;
+        road.curbWidth = 0.5f;
+        engine.Add(track);
+
+        var mesh = road.BuiltMesh!;
+        Assert.Same(mesh, track.GetComponent<Spoolrun.Engine.Rendering.MeshFilter>()!.sharedMesh);
+        Assert.InRange(mesh.Bounds.Min.X, -4.5f, -3.49f); // road 6 wide with 0.5 curbs, a little more where it bends
+        Assert.True(mesh.Bounds.Max.Z > 39f);
+
+        ReadOnlySpan<Vector3> p = mesh.Vertices;
+        ReadOnlySpan<Vector3> n = mesh.Normals;
+        ReadOnlySpan<int> t = mesh.Indices;
+        Assert.True(t.Length > 0);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            Vector3 face = Vector3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]);
+            Assert.True(Vector3.Dot(face, n[t[i]]) > 0f, $"triangle {i / 3} faces away from its normal");
+        }
+    }
+}
