@@ -19,5 +19,13 @@ public sealed class DrawingWorld
 
     public DrawSet<MeshRenderer> MeshRenderers { get; } = new();
 
+    public DrawSet<Camera> Cameras { get; } = new();
+
+    /// <summary>Advances what changes for drawing only, after the cameras have moved.</summary>
+    internal void Update(float dt)
+    {
+        _ = dt;
+    }
+
     internal Engine Engine => engine;
 }
