@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spoolrun.Engine.Maths;
+using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Scene;
 
 namespace Kabrel;
@@ -20,16 +21,64 @@ public abstract class CableBody : Component
     /// <summary>When set, the body's rigid body may only turn about the cable-plane normal.</summary>
     public bool freezeRotation = true;
 
+    /// <summary>The rigid body on this object or its nearest ancestor that has one; none for a static body.</summary>
+    [NonSerialized]
+    private Rigidbody? rigidBody;
+
+    public Rigidbody? rbody => rigidBody;
+
+    /// <summary>Finds the rigid body and sets up its inertia for the cable plane.</summary>
+    protected override void OnCreate()
+    {
+        rigidBody = GetComponentInParent<Rigidbody>(true);
+        CalculateInertiaTensor();
+    }
+
     // --- Overridable operations (kept in this order). ---
 
     /// <summary>Keeps the rigid body's spin on the cable-plane normal: ω ← n (ω·n) / |n|².</summary>
     public virtual void ApplyFreezing()
     {
+        if (rigidBody == null || !freezeRotation)
+        {
+            return;
+        }
+
+        Vector3 n = GetCablePlaneNormal();
+        float n2 = n.LengthSquared();
+        if (n2 < float.Epsilon)
+        {
+            rigidBody.angularVelocity = Vector3.Zero;
+            return;
+        }
+
+        Vector3 w = rigidBody.angularVelocity;
+        rigidBody.angularVelocity = n * (Vector3.Dot(w, n) / n2);
     }
 
     /// <summary>Restores the automatic inertia and, when frozen, makes the two in-plane axes infinitely stiff.</summary>
     public virtual void CalculateInertiaTensor()
     {
+        if (rigidBody == null)
+        {
+            return;
+        }
+
+        rigidBody.ResetInertiaTensor();
+        if (!freezeRotation)
+        {
+            return;
+        }
+
+        Vector3 i = rigidBody.inertiaTensor;
+        float inf = float.PositiveInfinity;
+        rigidBody.inertiaTensor = plane switch
+        {
+            CablePlane.XY => new Vector3(inf, inf, i.Z),
+            CablePlane.XZ => new Vector3(inf, i.Y, inf),
+            CablePlane.YZ => new Vector3(i.X, inf, inf),
+            _ => i,
+        };
     }
 
     /// <summary>A world point on the body used as the first guess of a tangent search.</summary>
