@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Spoolrun.Engine.Routines;
 using Spoolrun.Engine.Scene;
 
@@ -101,23 +102,49 @@ public sealed class CableRenderer : Component
     /// <summary>
     /// Sweeps the section along every polyline of the cable into the scratch lists, in the space of
     /// <paramref name="worldToLocal"/>. The coordinate along the rope starts at −uvScale.y·L_rest and advances by
-    /// each step's length scaled by L_rest / L_sample.
+    /// each step's length scaled by L_rest / L_sample. The lists are sized once and written through spans.
     /// </summary>
     internal void BuildMeshData(Matrix4x4 worldToLocal)
     {
         CableSection profile = section!;
         Cable rope = cable!;
-        List<Vector2>? profilePoints = profile.vertices;
         int s = profile.Segments;
         float restLength = rope.restLength;
         SampledCable sampled = rope.sampledCable;
         float ratio = sampled.length / restLength;
         frame ??= new CurveFrame();
 
-        float v = -uvScale.Y * restLength;
-        int ring = 0;
         List<List<Vector3>> segments = sampled.segments;
         int segmentCount = Math.Min(sampled.segmentCount, segments.Count);
+        int ringCount = 0;
+        int indexCount = 0;
+        for (int i = 0; i < segmentCount; i++)
+        {
+            int n = segments[i].Count;
+            ringCount += n;
+            if (s > 0 && n > 1)
+            {
+                indexCount += (n - 1) * s * 6;
+            }
+        }
+
+        int vertexCount = s < 0 ? 0 : ringCount * (s + 1);
+        CollectionsMarshal.SetCount(vertices, vertexCount);
+        CollectionsMarshal.SetCount(normals, vertexCount);
+        CollectionsMarshal.SetCount(tangents, vertexCount);
+        CollectionsMarshal.SetCount(uvs, vertexCount);
+        CollectionsMarshal.SetCount(tris, indexCount);
+        Span<Vector3> vs = CollectionsMarshal.AsSpan(vertices);
+        Span<Vector3> ns = CollectionsMarshal.AsSpan(normals);
+        Span<Vector4> ts = CollectionsMarshal.AsSpan(tangents);
+        Span<Vector2> us = CollectionsMarshal.AsSpan(uvs);
+        Span<int> ix = CollectionsMarshal.AsSpan(tris);
+        ReadOnlySpan<Vector2> ringProfile = s < 0 ? default : CollectionsMarshal.AsSpan(profile.vertices);
+
+        float v = -uvScale.Y * restLength;
+        int ring = 0;
+        int vi = 0;
+        int ti = 0;
         for (int segIndex = 0; segIndex < segmentCount; segIndex++)
         {
             List<Vector3> points = segments[segIndex];
@@ -128,11 +155,11 @@ public sealed class CableRenderer : Component
             }
 
             frame.Reset();
+            Vector3 p = Vector3.Transform(points[0], worldToLocal);
+            Vector3 prev = p;
             for (int i = 0; i < n; i++)
             {
-                Vector3 p = Vector3.Transform(points[i], worldToLocal);
-                Vector3 prev = Vector3.Transform(points[Math.Max(i - 1, 0)], worldToLocal);
-                Vector3 next = Vector3.Transform(points[Math.Min(i + 1, n - 1)], worldToLocal);
+                Vector3 next = i < n - 1 ? Vector3.Transform(points[i + 1], worldToLocal) : p;
                 Vector3 tNext = SafeNormalize(next - p);
                 Vector3 tPrev = SafeNormalize(p - prev);
                 float step = Vector3.Distance(p, prev);
@@ -140,33 +167,39 @@ public sealed class CableRenderer : Component
                 frame.Transport(p, tNext + tPrev, 0f);
                 v += step / ratio * uvScale.Y;
 
-                if (s < 0)
+                if (s >= 0)
                 {
-                    ring++;
-                    continue;
-                }
-
-                int baseIndex = (s + 1) * ring;
-                ring++;
-                for (int k = 0; k <= s; k++)
-                {
-                    Vector2 ab = profilePoints![k];
-                    Vector3 vertex = frame.position + (frame.normal * ab.X + frame.binormal * ab.Y) * thickness;
-                    Vector3 normal = vertex - frame.position;
-                    vertices.Add(vertex);
-                    normals.Add(normal);
-                    tangents.Add(new Vector4(Vector3.Cross(frame.tangent, normal), 1f));
-                    uvs.Add(new Vector2((float)k / s * uvScale.X, v));
-                    if (k < s && i < n - 1)
+                    int baseIndex = (s + 1) * ring;
+                    Vector3 centre = frame.position;
+                    Vector3 normalAxis = frame.normal * thickness;
+                    Vector3 binormalAxis = frame.binormal * thickness;
+                    Vector3 along = frame.tangent;
+                    for (int k = 0; k <= s; k++)
                     {
-                        tris.Add(baseIndex + k);
-                        tris.Add(baseIndex + k + 1);
-                        tris.Add(baseIndex + s + 1 + k);
-                        tris.Add(baseIndex + k + 1);
-                        tris.Add(baseIndex + s + 1 + k + 1);
-                        tris.Add(baseIndex + s + 1 + k);
+                        Vector2 ab = ringProfile[k];
+                        Vector3 offset = normalAxis * ab.X + binormalAxis * ab.Y;
+                        vs[vi] = centre + offset;
+                        ns[vi] = offset;
+                        ts[vi] = new Vector4(Vector3.Cross(along, offset), 1f);
+                        us[vi] = new Vector2((float)k / s * uvScale.X, v);
+                        vi++;
+                        if (k < s && i < n - 1)
+                        {
+                            int a = baseIndex + k;
+                            int b = baseIndex + s + 1 + k;
+                            ix[ti++] = a;
+                            ix[ti++] = a + 1;
+                            ix[ti++] = b;
+                            ix[ti++] = a + 1;
+                            ix[ti++] = b + 1;
+                            ix[ti++] = b;
+                        }
                     }
                 }
+
+                ring++;
+                prev = p;
+                p = next;
             }
         }
     }
