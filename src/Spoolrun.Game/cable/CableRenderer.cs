@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Routines;
 using Spoolrun.Engine.Scene;
 
@@ -14,6 +15,13 @@ namespace Kabrel;
 public sealed class CableRenderer : Component
 {
     public Cable? cable;
+
+    /// <summary>Receives the tube mesh; fetched when enabled.</summary>
+    public MeshFilter? filter;
+
+    /// <summary>This renderer's own dynamic mesh, made when enabled and dropped when disabled.</summary>
+    [NonSerialized]
+    public Mesh? mesh;
 
     public bool snakeMove;
 
@@ -53,6 +61,18 @@ public sealed class CableRenderer : Component
         StartRoutine(FreezeAfterAppearing());
     }
 
+    protected override void OnEnable()
+    {
+        cable = GetComponent<Cable>();
+        filter = GetComponent<MeshFilter>();
+        mesh = new Mesh("cable");
+        mesh.MarkDynamic();
+        if (filter != null)
+        {
+            filter.mesh = mesh;
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         MeshRefresh();
@@ -63,6 +83,20 @@ public sealed class CableRenderer : Component
         if (isOpen)
         {
             MeshRefresh();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (mesh != null)
+        {
+            mesh.Clear();
+            if (filter != null && ReferenceEquals(filter.sharedMesh, mesh))
+            {
+                filter.sharedMesh = null;
+            }
+
+            mesh = null;
         }
     }
 
@@ -88,6 +122,12 @@ public sealed class CableRenderer : Component
 
     public void ClearMeshData()
     {
+        if (mesh == null)
+        {
+            return;
+        }
+
+        mesh.Clear();
         vertices.Clear();
         normals.Clear();
         tangents.Clear();
@@ -95,8 +135,19 @@ public sealed class CableRenderer : Component
         tris.Clear();
     }
 
+    /// <summary>Hands the scratch lists to the mesh (its bounds follow the new positions).</summary>
     public void CommitMeshData()
     {
+        if (mesh == null)
+        {
+            return;
+        }
+
+        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
+        mesh.SetNormals(CollectionsMarshal.AsSpan(normals));
+        mesh.SetTangents(CollectionsMarshal.AsSpan(tangents));
+        mesh.SetUVs(CollectionsMarshal.AsSpan(uvs));
+        mesh.SetTriangles(CollectionsMarshal.AsSpan(tris), 0);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kabrel;
+using Spoolrun.Engine.Rendering;
 using static GameTests.Cable.CableScene;
 
 namespace GameTests.Cable;
@@ -145,6 +146,35 @@ public class CableRendererTests
         }
 
         Near(new Vector3(-5f, 0f, 0f), centre, 1e-4f);
+    }
+
+    [Fact]
+    public void The_tube_goes_into_the_renderer_s_own_dynamic_mesh_and_is_dropped_when_disabled()
+    {
+        var obj = scene.Engine.CreateObject("Rope");
+        var filter = obj.AddComponent<MeshFilter>();
+        var cable = obj.AddComponent<Kabrel.Cable>();
+        var renderer = obj.AddComponent<CableRenderer>();
+        renderer.section = new CableSection();
+        cable.restLength = 2f;
+        cable.sampledCable.AppendSample(Vector3.Zero, true);
+        cable.sampledCable.AppendSample(new Vector3(0f, 0f, 2f), true);
+        renderer.MeshRefresh();
+
+        Mesh mesh = renderer.mesh!;
+        Assert.Same(cable, renderer.cable);
+        Assert.Same(mesh, filter.sharedMesh);
+        Assert.Equal("cable", mesh.Name);
+        Assert.True(mesh.IsDynamic);
+        Assert.Equal(18, mesh.VertexCount);
+        Assert.Equal(8 * 2 * 3, mesh.GetTriangles(0).Length);
+        Assert.Equal(renderer.uvs[17], mesh.UVs[17]);
+        Assert.True(mesh.Bounds.Size.Z >= 2f);
+
+        renderer.Enabled = false;
+        Assert.Null(renderer.mesh);
+        Assert.Equal(0, mesh.VertexCount);
+        Assert.NotSame(mesh, filter.sharedMesh);
     }
 
     [Fact]
