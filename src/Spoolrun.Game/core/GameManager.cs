@@ -1,0 +1,387 @@
+using System.Numerics;
+using _Reusable.Singleton;
+using Spoolrun.Engine.Maths;
+using Spoolrun.Engine.Rendering;
+using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Tweening;
+using Spoolrun.Engine.Ui;
+
+/// <summary>
+/// The shared game state of the game scene. At creation it spawns the level's track; every frame it sets the
+/// track follower's speed and turns the horizontal drag into the player group's lateral offset and heading
+/// inside the follower's frame. Steering never moves the follower itself.
+/// </summary>
+public sealed partial class GameManager : MonoSingleton<GameManager>
+{
+    /// <summary>The heading of the group relative to the track at rest: 90 degrees about its local up.</summary>
+    private const float RestYaw = 90f;
+
+    public Camera? OrtoCam;
+    public SceneObject? upgradeManagerScript;
+    public List<SceneObject?> levelList = new();
+    public Vector3 firstPos;
+    public Vector3 lastPos;
+    public Vector3 diff;
+    public UiText? moneyText;
+    public SceneObject? PlayerParentParent;
+    public SceneObject? playerParent;
+    public SceneObject? upgradePanel;
+    public SceneObject? endGameCube;
+    public List<SceneObject?> playerList = new();
+    public List<SceneObject?> CableDiscList = new();
+    public List<SceneObject?> SolversList = new();
+    public List<SceneObject?> emojies = new();
+    public List<SceneObject?> bulliesEmojies = new();
+    public SceneObject? TapToStart;
+    public Image? TouchImage;
+    public SceneObject? enemy;
+    public SceneObject? enemyTag;
+    public SceneObject? Cube;
+    public SceneObject? newObjectPrefabSpawn;
+    public SceneObject? tempCableDiskObject;
+    public SceneObject? UpgradeRope;
+    public SceneObject? EarnMoneyText;
+    public List<SceneObject?> endGameObjectList = new();
+    public List<SceneObject?> enemyTakenList = new();
+    public FinalGameScript? currentFinalGame;
+    public VirtualCamera? vCam;
+    public VirtualCamera? vCam2;
+    public VirtualCamera? vCam3;
+    public bool isGameStarted;
+    public bool isGameFinished;
+    public float dragSens = 1.4f;
+    public float forwardSpeed = 1f;
+    public float playerMovementSpeed;
+    public bool isTouched;
+    public bool stopRotate;
+    public bool fin;
+    public bool TouchOneTime;
+    public bool rotateArcMovement;
+    public bool ObstacleTouchUp;
+    public float timer;
+    public int totalMoneyCount;
+    public int incomeIncreaseValue;
+    public int EndGameGenerateCounter;
+    public float scrollSpeed = 1.5f;
+    public float Scroll;
+    public List<Material?> RopeCableColors = new();
+    public Material? EnemyMat;
+    public Texture2D? enemyMatTexture;
+    public float BoosterMovement = 1f;
+    public float xClampMax = 3f;
+    public float xClampMin = -3f;
+    public float currentSpeed;
+    public int tempDiscCount;
+    public UiText? endGameMoneyText;
+    public SceneObject? moneyPrefab;
+    public SceneObject? moneyPrefabNew;
+    public List<SceneObject?> trails = new();
+    public SceneObject? RailTrailParent;
+    public bool RopeRoadTrigger;
+    public bool isthisWall;
+    public PlayerSplineFollowerController? playerSplineFollowerController;
+    public bool isSideRoad;
+    public bool delay;
+    public SceneObject? currentLevel;
+    public float cameraZoomMultiplier;
+
+    // Declared by the scene's data, read by nothing yet.
+    public int targetFps = 60;
+    public int highScoreCounter;
+    public int HighScoreCounterSave;
+
+    private int shownMoney = int.MinValue;
+
+    protected override void OnCreate()
+    {
+        Engine.Tweens.KillAll();
+        LevelType1? content = LevelManager.Instance?.currentLevelType1Content;
+        if (content == null)
+        {
+            Engine.Log.Error("No level content was chosen: the track cannot be built.");
+            return;
+        }
+
+        if (content.levelIndex < 0 || content.levelIndex >= levelList.Count || levelList[content.levelIndex] == null)
+        {
+            Engine.Log.Error($"Level content {content.AssetPath} names track {content.levelIndex}, but the level list has {levelList.Count}.");
+            return;
+        }
+
+        SceneObject template = levelList[content.levelIndex]!;
+        currentLevel = Engine.Spawn(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+        currentLevel.SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        LevelSplineController? track = currentLevel?.GetComponent<LevelSplineController>();
+        if (track == null || playerSplineFollowerController == null)
+        {
+            return;
+        }
+
+        playerSplineFollowerController.SetSpline(track.mainSpline);
+        playerSplineFollowerController.SetSplinePercent(track.startPercent);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        ApplyRemoteTuning();
+        if (vCam != null)
+        {
+            vCam.Transform.LocalPosition += vCam.Transform.Right * cameraZoomMultiplier;
+        }
+
+        totalMoneyCount = Engine.Settings.GetInt("totalMoneyCount", totalMoneyCount);
+        highScoreCounter = Engine.Settings.GetInt("highScoreCounter", highScoreCounter);
+        incomeIncreaseValue = Engine.Settings.GetInt("incomeIncreaseValue", incomeIncreaseValue);
+        HighScoreCounterSave = Engine.Settings.GetInt("HighScoreCounterSave", HighScoreCounterSave);
+        currentFinalGame = Engine.FindWithTag("FinalGame")?.GetComponent<FinalGameScript>();
+    }
+
+    /// <summary>The sixteen remote keys, read once, in this order, into this object and the tuning assets.</summary>
+    private void ApplyRemoteTuning()
+    {
+        GameConfig? cfg = GameConfigBehaviour.Instance?.cfg;
+        UpgradeConfig? up = GameConfigBehaviour.Instance?.upgradeConfig;
+        Spoolrun.Engine.Storage.RemoteConfig remote = Engine.Remote;
+        playerMovementSpeed = remote.GetFloat("playerMovementSpeedNew", cfg?.playerMovementSpeed ?? playerMovementSpeed);
+        dragSens = remote.GetFloat("dragSens", cfg?.dragSens ?? dragSens);
+        cameraZoomMultiplier = remote.GetFloat("cameraZoomMultiplier", 0f);
+        if (up == null || cfg == null)
+        {
+            Engine.Log.Error("The configuration holder has no game or upgrade configuration.");
+            return;
+        }
+
+        up.AddRopeUpgradeInitialPrice = remote.GetInt("AddRopeUpgradeInitialPrice", 100);
+        up.AddRopeUpgradePriceIncrease = remote.GetInt("AddRopeUpgradePriceIncrease", 100);
+        up.AddRopeUpgradeMaxLevel = remote.GetInt("AddRopeUpgradeMaxLevel", 100);
+        up.IncomeUpgradeInitialPrice = remote.GetInt("IncomeUpgradeInitialPrice", 100);
+        up.IncomeUpgradePriceIncrease = remote.GetInt("IncomeUpgradePriceIncrease", 100);
+        up.IncomeUpgradeMaxLevel = remote.GetInt("IncomeUpgradeMaxLevel", 100);
+        cfg.finalGameSpeedMultiplierMin = remote.GetFloat("finalGameSpeedMultiplierMin", 1.25f);
+        cfg.finalGameSpeedMultiplierMax = remote.GetFloat("finalGameSpeedMultiplierMax", 3.25f);
+        cfg.finalGameSpeedIncreaseAmountPerLevel = remote.GetFloat("finalGameSpeedIncreaseAmountPerLevel", 0.015f);
+        cfg.finalPartCount = remote.GetInt("finalPartCount", 50);
+        cfg.finalPartCountPerHexagonGroup = remote.GetInt("finalPartCountPerHexagonGroup", 5);
+        cfg.initialHexagonValue = remote.GetInt("initialHexagonValue", 1);
+        cfg.hexagonValueIncreaseAmount = remote.GetInt("hexagonValueIncreaseAmount", 1);
+    }
+
+    protected override void OnFrame()
+    {
+        if (moneyText != null && shownMoney != totalMoneyCount)
+        {
+            // Rebuild the label only when the number changes.
+            shownMoney = totalMoneyCount;
+            moneyText.text = totalMoneyCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (!isGameStarted)
+        {
+            playerSplineFollowerController?.SetSplineFollowerSpeed(0f);
+            return;
+        }
+
+        SwitchOnUpgradePanelAnimator();
+        float dt = Engine.DeltaTime;
+        Scroll += scrollSpeed * dt;
+        ScrollPlayerMaterial();
+
+        currentSpeed = playerMovementSpeed * forwardSpeed * BoosterMovement;
+        playerSplineFollowerController?.SetSplineFollowerSpeed(currentSpeed);
+
+        if (playerParent == null)
+        {
+            return;
+        }
+
+        Transform group = playerParent.Transform;
+        if (isTouched)
+        {
+            Steer(group, dt);
+        }
+        else if (!rotateArcMovement && !stopRotate && !isthisWall)
+        {
+            timer = 0.075f;
+            ReturnHeading(group, dt);
+        }
+
+        RecoverLateral(group, dt);
+    }
+
+    /// <summary>Step 6 of the frame: the drag since the last frame moves and turns the group.</summary>
+    private void Steer(Transform group, float dt)
+    {
+        lastPos = PointerWorld();
+        diff = lastPos - firstPos;
+        if (MathF.Abs(diff.X) > 0.01f)
+        {
+            if (rotateArcMovement && !isthisWall)
+            {
+                // Arc steering on a zipline: height follows the world x, the group leans into the turn.
+                Vector3 p = group.LocalPosition;
+                float x = MathUtil.Clamp(p.X + diff.X * dragSens, -3f, 3f);
+                float y = MathUtil.Clamp(MathF.Abs(group.Position.X * 1.1f), 2.35f, 3.35f);
+                group.LocalPosition = new Vector3(x, y, p.Z);
+                float yaw = group.LocalEulerAngles.Y;
+                float towardRest = yaw + MathUtil.DeltaAngle(yaw, RestYaw) * MathUtil.Clamp01(dt * 15f);
+                group.LocalRotation = Rotation.Euler(x * -10f, towardRest, 0f);
+            }
+            else if (!rotateArcMovement && !isthisWall)
+            {
+                Vector3 p = group.LocalPosition;
+                group.LocalPosition = new Vector3(MathUtil.Clamp(p.X + diff.X * dragSens, xClampMin, xClampMax), p.Y, p.Z);
+            }
+
+            if (!rotateArcMovement)
+            {
+                if (diff.X != 0f)
+                {
+                    group.RotateLocal(Vector3.UnitY, (diff.X > 0f ? 150f : -150f) * dt);
+                }
+
+                Vector3 e = group.LocalEulerAngles;
+                group.LocalRotation = Rotation.Euler(e.X, MathUtil.Clamp(MathUtil.WrapAngle(e.Y), 75f, 105f), e.Z);
+                timer = 0.075f;
+            }
+        }
+        else if (diff.X == 0f && !rotateArcMovement)
+        {
+            timer -= dt;
+            if (timer <= 0f)
+            {
+                ReturnHeading(group, dt);
+            }
+        }
+
+        firstPos = PointerWorld();
+    }
+
+    private static void ReturnHeading(Transform group, float dt) =>
+        group.LocalRotation = Quaternion.Lerp(group.LocalRotation, Rotation.Euler(0f, RestYaw, 0f), MathUtil.Clamp01(dt * 7f));
+
+    /// <summary>Step 8: pull the group back inside limits that moved past it, and hold it on the road.</summary>
+    private void RecoverLateral(Transform group, float dt)
+    {
+        Vector3 p = group.LocalPosition;
+        float target;
+        if (p.X > xClampMax)
+        {
+            target = xClampMax;
+        }
+        else if (p.X < xClampMin)
+        {
+            target = xClampMin;
+        }
+        else
+        {
+            return;
+        }
+
+        group.LocalPosition = new Vector3(p.X + (target - p.X) * MathUtil.Clamp01(dt * 25f), 0.11f, p.Z);
+    }
+
+    private void ScrollPlayerMaterial()
+    {
+        if (playerList.Count == 0 || playerList[0] == null)
+        {
+            return;
+        }
+
+        MeshRenderer? r = playerList[0]!.GetComponent<MeshRenderer>();
+        if (r != null && r.MaterialCount > 1)
+        {
+            r.GetMaterial(1).mainTextureOffset = new Vector2(0f, Scroll);
+        }
+    }
+
+    private void SwitchOnUpgradePanelAnimator()
+    {
+    }
+
+    /// <summary>The pointer converted by the orthographic camera (depth 0); it maps screen x linearly to world x.</summary>
+    private Vector3 PointerWorld()
+    {
+        Vector2 pointer = Engine.Input.PointerPosition;
+        return OrtoCam == null ? Vector3.Zero : OrtoCam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0f));
+    }
+
+    public void TouchDown()
+    {
+        isTouched = true;
+        firstPos = PointerWorld();
+        if (!isGameStarted && !fin)
+        {
+            isGameStarted = true;
+            TapToStart?.SetActive(false);
+        }
+    }
+
+    public void TouchUp() => isTouched = false;
+
+    /// <summary>Ends the level as won; completion is reported once however often this is called.</summary>
+    public void Success()
+    {
+        isGameStarted = false;
+        if (TouchImage != null)
+        {
+            TouchImage.raycastTarget = false;
+        }
+
+        if (!isGameFinished)
+        {
+            GameFlowActions.Instance?.LevelCompleted(LevelType.LevelType_1);
+            isGameFinished = true;
+        }
+    }
+
+    /// <summary>Ends the level as lost. Every call reports the failure.</summary>
+    public void Fail()
+    {
+        isTouched = false;
+        if (TouchImage != null)
+        {
+            TouchImage.raycastTarget = false;
+        }
+
+        isGameStarted = false;
+        GameFlowActions.Instance?.LevelFailed();
+    }
+
+    /// <summary>Gives a rope a material drawn from the rope colours and stops it receiving shadows.</summary>
+    public void ChangeMaterialCable(SceneObject thiss)
+    {
+        MeshRenderer? r = thiss.GetComponent<MeshRenderer>();
+        if (r == null || RopeCableColors.Count == 0)
+        {
+            return;
+        }
+
+        Material? m = RopeCableColors[Engine.Random.Range(0, RopeCableColors.Count)];
+        if (m != null)
+        {
+            r.sharedMaterial = m;
+        }
+
+        r.receiveShadows = false;
+    }
+
+    public void PlayerEnterSideRoad(float xMax, float xMin, float speedSplineMultiply)
+    {
+        xClampMax = xMax;
+        xClampMin = xMin;
+        isSideRoad = true;
+        BoosterMovement = speedSplineMultiply;
+    }
+
+    public void PlayerExitSideRoad()
+    {
+        xClampMin = -3f;
+        isSideRoad = false;
+        BoosterMovement = 1f;
+        xClampMax = 3f;
+    }
+}
