@@ -156,7 +156,7 @@ public sealed partial class Engine
         stageTicks[(int)FrameStage.Time] = t1 - t0;
 
         // Input
-        Input.BeginFrame(FrameCount);
+        Input.BeginFrame(FrameCount, UnscaledDeltaTime, ScreenWidth, ScreenHeight);
         Ui.RoutePointer();
         t0 = Stopwatch.GetTimestamp();
         stageTicks[(int)FrameStage.Input] = t0 - t1;

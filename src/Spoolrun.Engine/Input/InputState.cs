@@ -15,6 +15,10 @@ public sealed class InputState
     private readonly bool[] pressed = new bool[(int)Key.F12 + 1];
     private readonly bool[] released = new bool[(int)Key.F12 + 1];
     private Vector2 lastPointer;
+    private bool steering;
+
+    /// <summary>How fast the steering axis drags, in window widths per second at full deflection.</summary>
+    public float SteerDragSpeed { get; set; } = 0.8f;
 
     /// <summary>Called with the frame number and every event as it is applied; the recorder writes them out.</summary>
     public Action<long, InputEvent>? Recorder { get; set; }
@@ -44,7 +48,7 @@ public sealed class InputState
 
     public bool WasKeyReleased(Key key) => released[(int)key];
 
-    internal void BeginFrame(long frame)
+    internal void BeginFrame(long frame, float dt, int screenWidth, int screenHeight)
     {
         frameEvents.Clear();
         Array.Clear(pressed);
@@ -60,8 +64,48 @@ public sealed class InputState
         }
 
         queued.Clear();
+        SteerAsDrag(dt, screenWidth, screenHeight);
         PointerDelta = PointerPosition - lastPointer;
         lastPointer = PointerPosition;
+    }
+
+    /// <summary>
+    /// Keys and the gamepad stick steer as a drag would: while the axis is pushed and the pointer is free, a
+    /// pointer pressed at the lower middle of the window moves sideways at <see cref="SteerDragSpeed"/>, and is
+    /// released when the axis returns to rest. These events are made from the axis events, so a recording of
+    /// the axis replays them exactly; they are not recorded themselves.
+    /// </summary>
+    private void SteerAsDrag(float dt, int screenWidth, int screenHeight)
+    {
+        if (SteerAxis != 0f && !steering && !PointerHeld)
+        {
+            steering = true;
+            Synthesize(InputEvent.PointerDown(screenWidth * 0.5f, screenHeight * 0.75f));
+        }
+
+        if (!steering)
+        {
+            return;
+        }
+
+        if (SteerAxis == 0f || !PointerHeld)
+        {
+            steering = false;
+            if (PointerHeld)
+            {
+                Synthesize(InputEvent.PointerUp(PointerPosition.X, PointerPosition.Y));
+            }
+
+            return;
+        }
+
+        Synthesize(InputEvent.PointerMove(PointerPosition.X + SteerAxis * SteerDragSpeed * screenWidth * dt, PointerPosition.Y));
+    }
+
+    private void Synthesize(InputEvent e)
+    {
+        Apply(e);
+        frameEvents.Add(e);
     }
 
     private void Apply(in InputEvent e)
