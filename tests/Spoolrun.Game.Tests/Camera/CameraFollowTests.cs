@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spoolrun.Engine.Maths;
 
-namespace GameTests.Camera;
+namespace GameTests.Cameras;
 
 public sealed class CameraFollowTests
 {

@@ -4,7 +4,7 @@ using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
 
-namespace GameTests.Camera;
+namespace GameTests.Cameras;
 
 /// <summary>
 /// The run's camera set-up in code: an object the track follower moves, the group under it, and the main virtual

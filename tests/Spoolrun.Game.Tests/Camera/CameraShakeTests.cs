@@ -1,4 +1,4 @@
-namespace GameTests.Camera;
+namespace GameTests.Cameras;
 
 public sealed class CameraShakeTests
 {

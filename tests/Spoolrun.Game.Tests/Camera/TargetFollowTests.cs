@@ -1,7 +1,7 @@
 using System.Numerics;
 using Spoolrun.Engine;
 
-namespace GameTests.Camera;
+namespace GameTests.Cameras;
 
 public sealed class TargetFollowTests
 {
