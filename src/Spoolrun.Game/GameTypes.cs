@@ -15,6 +15,7 @@ public static class GameTypes
         // class of the game assembly; data still names them explicitly.
         registry.Assembly(typeof(Spoolrun.Engine.Engine).Assembly);
         registry.Assembly(typeof(GameTypes).Assembly);
+        Spoolrun.Engine.Rendering.DrawingTypes.Register(registry);
         registry.Layer(GroundLayer, "Ground");
         return registry;
     }

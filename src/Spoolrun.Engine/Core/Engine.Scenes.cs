@@ -47,6 +47,7 @@ public sealed partial class Engine
         SceneName = content.Name;
         SceneIndex = Scenes?.IndexOf(content.Name) ?? -1;
         SetCreationOrder(content.CreationOrder);
+        ApplyRenderSettings(content);
 
         var added = new List<SceneObject>(content.Roots.Count);
         foreach (SceneObject root in content.Roots)
@@ -105,6 +106,16 @@ public sealed partial class Engine
             {
                 Bring(c);
             }
+        }
+    }
+
+    private void ApplyRenderSettings(SceneContent content)
+    {
+        var problems = new List<string>();
+        RenderSettings.ApplySceneSettings(content.Settings, problems);
+        foreach (string problem in problems)
+        {
+            Log.Warning($"Scene '{content.Name}' settings: {problem}");
         }
     }
 

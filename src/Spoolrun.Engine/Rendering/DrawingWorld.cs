@@ -19,12 +19,38 @@ public sealed class DrawingWorld
 
     public DrawSet<MeshRenderer> MeshRenderers { get; } = new();
 
+    public DrawSet<SkinnedMeshRenderer> SkinnedMeshRenderers { get; } = new();
+
+    public DrawSet<SpriteRenderer> Sprites { get; } = new();
+
+    public DrawSet<TrailRenderer> Trails { get; } = new();
+
+    public DrawSet<ParticleEffect> Particles { get; } = new();
+
+    public DrawSet<TextLabel> TextLabels { get; } = new();
+
     public DrawSet<Camera> Cameras { get; } = new();
 
-    /// <summary>Advances what changes for drawing only, after the cameras have moved.</summary>
+    /// <summary>Advances what changes for drawing only, after the cameras have moved: deformed meshes, trail
+    /// points and particles.</summary>
     internal void Update(float dt)
     {
-        _ = dt;
+        for (int i = 0; i < SkinnedMeshRenderers.Count; i++)
+        {
+            SkinnedMeshRenderers[i].Refresh();
+        }
+
+        double now = engine.Time;
+        for (int i = 0; i < Trails.Count; i++)
+        {
+            TrailRenderer t = Trails[i];
+            t.Sample(t.Transform.Position, now);
+        }
+
+        for (int i = 0; i < Particles.Count; i++)
+        {
+            Particles[i].Simulate(dt);
+        }
     }
 
     internal Engine Engine => engine;

@@ -20,6 +20,7 @@ public static class Primitives
     private static readonly Lazy<Mesh> PlaneMesh = new(() => Shared(BuildPlane(10)));
     private static readonly Lazy<Mesh> HexPrismMesh = new(() => Shared(BuildHexPrism()));
     private static readonly Lazy<Mesh> QuadMesh = new(() => Shared(BuildQuad()));
+    private static readonly Lazy<Mesh> SqueezeCylinderMesh = new(() => Shared(CreateSqueezeCylinder()));
 
     public static Mesh Cube => CubeMesh.Value;
 
@@ -36,6 +37,9 @@ public static class Primitives
     public static Mesh HexPrism => HexPrismMesh.Value;
 
     public static Mesh Quad => QuadMesh.Value;
+
+    /// <summary>The shared cylinder with a "Squeeze" blend shape 0 (see <see cref="CreateSqueezeCylinder"/>).</summary>
+    public static Mesh SqueezeCylinder => SqueezeCylinderMesh.Value;
 
     /// <summary>The shared mesh of a shape; null for <see cref="PrimitiveShape.None"/>.</summary>
     public static Mesh? Get(PrimitiveShape shape) => shape switch

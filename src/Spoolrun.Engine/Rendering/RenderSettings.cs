@@ -8,7 +8,7 @@ namespace Spoolrun.Engine.Rendering;
 /// there is no camera. Game code may change any of it at any time (the fog is animated by the game); the host
 /// reads it every frame.
 /// </summary>
-public sealed class RenderSettings
+public sealed partial class RenderSettings
 {
     /// <summary>Direction the light travels (from the light toward the scene); normalised when read by the host.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.3f, -1f, 0.45f));
