@@ -16,6 +16,7 @@ public static class GameTypes
         registry.Assembly(typeof(Spoolrun.Engine.Engine).Assembly);
         registry.Assembly(typeof(GameTypes).Assembly);
         Spoolrun.Engine.Rendering.DrawingTypes.Register(registry);
+        Kabrel.CableTypes.Register(registry);
         registry.Layer(GroundLayer, "Ground");
         return registry;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spoolrun.Engine.Data;
 using Spoolrun.Engine.Maths;
+using Spoolrun.Engine.Rendering;
 
 namespace Kabrel;
 
@@ -13,10 +14,32 @@ public sealed class ConvexHull2D : DataAsset
 {
     public CablePlane plane = CablePlane.XY;
     public Vector3 planeNormal;
+
+    /// <summary>The mesh whose slice this outline is; when set, the outline is rebuilt from it as the asset loads.</summary>
+    public Mesh? mesh;
+
+    /// <summary>A built-in shape to slice instead of <see cref="mesh"/>.</summary>
+    public PrimitiveShape primitive;
+
     public List<Vector2> input = new();
     public List<Vector2> hull = new();
     public float perimeter;
     public HullBounds bounds;
+
+    /// <summary>The mesh to slice: <see cref="mesh"/>, else the built-in <see cref="primitive"/>, else none.</summary>
+    public Mesh? SourceMesh => mesh ?? Primitives.Get(primitive);
+
+    /// <summary>Rebuilds the outline from <see cref="SourceMesh"/>; without one the stored outline stays.</summary>
+    public void Rebuild()
+    {
+        Mesh? source = SourceMesh;
+        if (source == null)
+        {
+            return;
+        }
+
+        Build(source.Vertices, source.Indices);
+    }
 
     /// <summary>
     /// Rebuilds the outline from a triangle mesh (local-space positions and index triples): slice, clean, wrap,
@@ -150,8 +173,8 @@ public sealed class ConvexHull2D : DataAsset
     }
 
     /// <summary>
-    /// Gift wrapping from the left-most point, always turning to the most counter-clockwise candidate. Three points
-    /// or fewer are taken as they are.
+    /// Gift wrapping from the left-most point: each step takes the candidate that leaves every other point on its
+    /// left, so the outline runs counter-clockwise. Three points or fewer are taken as they are.
     /// </summary>
     public void ConvexHull()
     {
@@ -170,6 +193,17 @@ public sealed class ConvexHull2D : DataAsset
         {
             hull.Add(input[p]);
             int q = (p + 1) % n;
+            for (int i = 0; i < n; i++)
+            {
+                if (Orientation(input[p], input[i], input[q]) == -1)
+                {
+                    q = i;
+                }
+            }
+
+            // A second sweep against the chosen candidate: when p lies in the middle of a straight side (slices of
+            // split quads do), the first guess can be collinear with p, and a corner compared only against it
+            // would be skipped, cutting that corner off the outline.
             for (int i = 0; i < n; i++)
             {
                 if (Orientation(input[p], input[i], input[q]) == -1)

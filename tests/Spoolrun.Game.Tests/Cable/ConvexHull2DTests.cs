@@ -109,3 +109,46 @@ public class ConvexHull2DTests
         }
     }
 }
+
+public class ConvexHull2DLoadingTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "spoolrun-hull-" + Guid.NewGuid().ToString("N"));
+
+    public ConvexHull2DLoadingTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "cable"));
+    }
+
+    public void Dispose() => Directory.Delete(root, true);
+
+    private ConvexHull2D Load(string json)
+    {
+        File.WriteAllText(Path.Combine(root, "cable", "hull.json"), json);
+        var store = new Spoolrun.Engine.Data.AssetStore(root, GameTypes.Register(new Spoolrun.Engine.Data.TypeRegistry()));
+        return store.Load<ConvexHull2D>("cable/hull.json");
+    }
+
+    [Fact]
+    public void An_outline_that_names_a_built_in_shape_is_rebuilt_from_it_as_it_loads()
+    {
+        ConvexHull2D hull = Load("""{ "type": "ConvexHull2D", "fields": { "plane": "XZ", "primitive": "HexPrism", "hull": [[9, 9]] } }""");
+        // The six corners, in order; points in the middle of a side may stay (they are collinear). The split side
+        // quads put such points next to every corner, which a single wrapping sweep would cut off.
+        int corners = 0;
+        foreach (Vector2 p in hull.hull)
+        {
+            Assert.InRange(p.Length(), 0.4329f, 0.5001f);
+            corners += MathF.Abs(p.Length() - 0.5f) < 1e-3f ? 1 : 0;
+        }
+
+        Assert.Equal(6, corners);
+        Assert.Equal(3f, hull.perimeter, 3);
+    }
+
+    [Fact]
+    public void An_outline_without_a_mesh_is_taken_as_stored()
+    {
+        ConvexHull2D hull = Load("""{ "type": "ConvexHull2D", "fields": { "hull": [[0, 0], [1, 0], [0, 1]] } }""");
+        Assert.Equal(new Vector2[] { new(0, 0), new(1, 0), new(0, 1) }, hull.hull);
+    }
+}
