@@ -305,5 +305,5 @@ public sealed partial class Cable
     }
 
     /// <summary>Whether the game is in its final bonus stretch, where the start spool stays as it is.</summary>
-    private static bool IsFinalStage() => false;
+    private static bool IsFinalStage() => GameManager.Instance is { fin: true };
 }
