@@ -24,7 +24,7 @@ public sealed class Log
 
     public int ErrorCount { get; private set; }
 
-    /// <summary>The last warnings and errors, oldest first; the host shows them on screen.</summary>
+    /// <summary>The last errors, oldest first; the host shows them on screen (warnings are development notes and stay on the console).</summary>
     public IReadOnlyCollection<string> RecentProblems => recentProblems;
 
     public void AddSink(Action<LogLevel, string> sink) => sinks.Add(sink);
@@ -62,7 +62,7 @@ public sealed class Log
             ErrorCount++;
         }
 
-        if (level != LogLevel.Info)
+        if (level == LogLevel.Error)
         {
             recentProblems.Enqueue(message);
             while (recentProblems.Count > 8)

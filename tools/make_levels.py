@@ -1,0 +1,325 @@
+#!/usr/bin/env python3
+"""Writes the game's start and game scenes, the level track templates and their materials under assets/.
+
+The files are plain data that the game loads; this script only saves typing when the layout changes. Run it from
+the repository root: python3 tools/make_levels.py
+"""
+import json
+import math
+import random
+from pathlib import Path
+
+ASSETS = Path(__file__).resolve().parent.parent / "assets"
+
+
+def write(rel, data):
+    path = ASSETS / rel
+    path.parent.mkdir(parents=True, exist_ok=True)
+    path.write_text(json.dumps(data, indent=1) + "\n")
+
+
+def material(name, color, shader=None):
+    fields = {"color": color}
+    if shader:
+        fields["shader"] = shader
+    write(f"materials/game/{name}.json", {"type": "Material", "fields": fields})
+    return {"asset": f"materials/game/{name}.json"}
+
+
+MAT = {
+    "road": material("road", "#5D6B8AFF"),
+    "ground": material("ground", "#9BD47FFF"),
+    "trunk": material("trunk", "#8D6E63FF"),
+    "leaves": material("leaves", "#3FA34DFF"),
+    "leaves2": material("leaves2", "#7CC35BFF"),
+    "rock": material("rock", "#B7C3CCFF"),
+    "white": material("white", "#F5F5F5FF"),
+    "black": material("black", "#263238FF"),
+    "marker": material("marker", "#FFFFFF55"),
+    "skin": material("skin", "#FFD8B8FF"),
+    "spool": material("spool", "#8A5A3CFF"),
+    "stripes": material("stripes", "#FFFFFFFF"),
+}
+BODY_COLORS = ["#FF7043FF", "#29B6F6FF", "#FFCA28FF", "#AB47BCFF", "#66BB6AFF"]
+BODY = [material(f"body{i}", c) for i, c in enumerate(BODY_COLORS)]
+ROPE_COLORS = ["#E53935FF", "#1E88E5FF", "#FDD835FF", "#43A047FF", "#8E24AAFF", "#FB8C00FF"]
+ROPES = [material(f"rope{i}", c) for i, c in enumerate(ROPE_COLORS)]
+
+
+def shape(name, primitive, mat, position, scale, rotation=None, **extra):
+    obj = {
+        "name": name,
+        "position": list(position),
+        "scale": list(scale),
+        "components": [
+            {"type": "MeshFilter", "fields": {"primitive": primitive}},
+            {"type": "MeshRenderer", "fields": {"sharedMaterials": mat if isinstance(mat, list) else [mat]}},
+        ],
+    }
+    if rotation:
+        obj["rotation"] = list(rotation)
+    obj.update(extra)
+    return obj
+
+
+def lerp_path(points, t):
+    """Position at t (0..1) along the polyline of control points, by length; good enough for scenery."""
+    lengths = [math.dist(points[i], points[i + 1]) for i in range(len(points) - 1)]
+    d = t * sum(lengths)
+    for i, seg in enumerate(lengths):
+        if d <= seg or i == len(lengths) - 1:
+            f = 0 if seg == 0 else min(1.0, d / seg)
+            a, b = points[i], points[i + 1]
+            pos = [a[k] + (b[k] - a[k]) * f for k in range(3)]
+            fwd = [b[k] - a[k] for k in range(3)]
+            n = math.hypot(fwd[0], fwd[2]) or 1.0
+            return pos, (fwd[0] / n, fwd[2] / n)
+        d -= seg
+
+
+def scenery(points, seed, keep_clear=()):
+    """Trees and rocks on both sides of the track, never on it."""
+    rng = random.Random(seed)
+    objects = []
+    count = int(sum(math.dist(points[i], points[i + 1]) for i in range(len(points) - 1)) / 9)
+    for i in range(count):
+        t = (i + rng.random() * 0.8) / count
+        pos, (fx, fz) = lerp_path(points, t)
+        rx, rz = fz, -fx  # right of the track on the ground
+        side = 1 if i % 2 == 0 else -1
+        off = side * rng.uniform(9, 26)
+        x, z = pos[0] + rx * off, pos[2] + rz * off
+        if any(abs(x - cx) < w and abs(z - cz) < d for cx, cz, w, d in keep_clear):
+            continue
+        y = pos[1] - 2
+        if rng.random() < 0.75:
+            h = rng.uniform(1.6, 3.2)
+            top = rng.uniform(2.0, 3.4)
+            leaves = MAT["leaves"] if rng.random() < 0.6 else MAT["leaves2"]
+            objects.append({
+                "name": f"Tree{i}",
+                "position": [round(x, 2), round(y, 2), round(z, 2)],
+                "children": [
+                    shape("Trunk", "Cylinder", MAT["trunk"], (0, h / 2, 0), (0.5, h / 2, 0.5)),
+                    shape("Top", "Sphere", leaves, (0, h + top * 0.35, 0), (top, top, top)),
+                ],
+            })
+        else:
+            s = rng.uniform(1.0, 2.6)
+            objects.append(shape(f"Rock{i}", "Sphere", MAT["rock"], (round(x, 2), round(y + s * 0.25, 2), round(z, 2)),
+                                 (s, s * 0.6, s * 1.2), rotation=(0, rng.uniform(0, 360), 0)))
+    return objects
+
+
+def spline_points(points):
+    return [{"position": list(p), "normal": [0, 1, 0]} for p in points]
+
+
+def road(name, points, lift=0.0):
+    """A spline with its road mesh on a child slightly lifted, so two roads meeting at a junction don't flicker."""
+    return {
+        "name": name,
+        "components": [{"type": "SplineComputer", "fields": {"points": spline_points(points)}}],
+        "children": [{
+            "name": "Surface",
+            "position": [0, lift, 0],
+            "components": [
+                {"type": "SplineRoadMesh", "fields": {
+                    "spline": {"ref": f"{name}", "component": "SplineComputer"},
+                    "width": 7.6, "curbWidth": 0.45, "curbHeight": 0.22, "thickness": 0.9}},
+                {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["road"]]}},
+            ],
+        }],
+    }
+
+
+def finish_line(points):
+    pos, (fx, fz) = lerp_path(points, 0.97)
+    yaw = math.degrees(math.atan2(fx, fz))
+    tiles = []
+    for row in range(2):
+        for i in range(8):
+            mat = MAT["white"] if (i + row) % 2 == 0 else MAT["black"]
+            tiles.append(shape(f"Tile{row}_{i}", "Cube", mat, (-3.5 + i, 0.03, row * 1.0), (1, 0.06, 1)))
+    return {"name": "FinishLine", "position": [round(pos[0], 2), round(pos[1], 2), round(pos[2], 2)], "rotation": [0, round(yaw, 2), 0],
+            "children": tiles}
+
+
+def ground(points):
+    xs = [p[0] for p in points]
+    zs = [p[2] for p in points]
+    cx, cz = (min(xs) + max(xs)) / 2, (min(zs) + max(zs)) / 2
+    size = max(max(xs) - min(xs), max(zs) - min(zs)) / 10 + 12
+    return shape("Ground", "Plane", MAT["ground"], (cx, min(p[1] for p in points) - 2, cz), (size, 1, size))
+
+
+def track(name, points, extra=(), side_points=None):
+    children = [road("Road", points), ground(points + (side_points or [])), finish_line(points)]
+    children += scenery(points + ([] if side_points is None else []), seed=len(name) * 7919,
+                        keep_clear=[] if side_points is None else [(9, 140, 8, 70)])
+    children += list(extra)
+    write(f"templates/tracks/{name}.json", {
+        "name": "Track",
+        "components": [{"type": "LevelSplineController", "fields": {
+            "mainSpline": {"ref": "Road", "component": "SplineComputer"},
+            "startPercent": 0.0, "xMainMin": -3, "xMainMax": 3}}],
+        "children": children,
+    })
+
+
+def trigger(name, position, size, components, tag=None):
+    obj = {"name": name, "position": list(position),
+           "components": [{"type": "BoxCollider", "fields": {"size": list(size), "isTrigger": True}}] + components}
+    if tag:
+        obj["tag"] = tag
+    return obj
+
+
+STRAIGHT = [(0, 0, z) for z in range(0, 281, 40)]
+CURVES = [(0, 0, 0), (0, 0, 40), (5, 1.5, 80), (14, 3.5, 120), (14, 3.5, 160), (4, 1.5, 200), (-8, 0, 240), (-10, 0, 280), (-10, 0, 320)]
+MAIN = [(0, 0, z) for z in range(0, 321, 40)]
+SIDE = [(0, 0, 80), (6, 0, 105), (11, 0.8, 130), (11, 0.8, 150), (6, 0, 175), (0, 0, 200)]
+
+
+def junction(name, main_point, side_point):
+    return {"name": name, "components": [{"type": "SplineNode", "fields": {"connections": [
+        {"spline": {"ref": "Road", "component": "SplineComputer"}, "pointIndex": main_point},
+        {"spline": {"ref": "SideRoad", "component": "SplineComputer"}, "pointIndex": side_point}]}}]}
+
+
+track("straight", STRAIGHT)
+track("curves", CURVES)
+track("sideroad", MAIN, side_points=SIDE, extra=[
+    road("SideRoad", SIDE, lift=0.03),
+    junction("JunctionIn", 2, 0),
+    junction("JunctionOut", 5, len(SIDE) - 1),
+    trigger("SplitRight", (0, 1, 62), (8, 3, 1), [{"type": "SplitRoad", "fields": {"right": True}}]),
+    trigger("SplitEnd", (0, 1, 214), (8, 3, 1), [{"type": "SplitRoad", "fields": {"rightEnd": True}}]),
+])
+
+write("levels/track-0.json", {"type": "LevelType1", "fields": {"levelIndex": 0}})
+write("levels/track-1.json", {"type": "LevelType1", "fields": {"levelIndex": 1}})
+write("levels/track-2.json", {"type": "LevelType1", "fields": {"levelIndex": 2}})
+
+
+def rect(anchor_min, anchor_max, pivot=(0.5, 0.5), pos=(0, 0), size=(0, 0)):
+    return {"type": "RectTransform", "fields": {"anchorMin": list(anchor_min), "anchorMax": list(anchor_max),
+                                                 "pivot": list(pivot), "anchoredPosition": list(pos), "sizeDelta": list(size)}}
+
+
+def text(value, size, color="#FFFFFFFF", alignment="Center"):
+    return {"type": "UiText", "fields": {"text": value, "fontSize": size, "color": color, "alignment": alignment}}
+
+
+def calls(method):
+    return {"calls": [
+        {"target": {"ref": "#gm", "component": "GameManager"}, "method": method},
+        {"target": {"ref": "#touch", "component": "TouchControl"}, "method": method},
+    ]}
+
+
+def runner(i, x, z):
+    return {
+        "name": f"Runner{i}", "id": f"runner{i}", "position": [x, 0.1, z], "rotation": [0, -90, 0],
+        "children": [
+            shape("Body", "Capsule", [BODY[i % len(BODY)], MAT["stripes"]], (0, 0.55, 0), (0.42, 0.42, 0.42), id=f"body{i}"),
+            shape("Head", "Sphere", MAT["skin"], (0, 1.2, 0), (0.36, 0.36, 0.36)),
+        ],
+    }
+
+
+RUNNERS = [(0, 0.0, 0.0), (1, 0.45, 0.45), (2, 0.45, -0.45), (3, -0.45, 0.45), (4, -0.45, -0.45)]
+
+player_group = {
+    "name": "PlayerParent", "id": "player", "tag": "Player", "position": [0, 0.11, 0], "rotation": [0, 90, 0],
+    "components": [
+        {"type": "BoxCollider", "fields": {"size": [1.8, 2.0, 1.8], "center": [0, 1.0, 0]}},
+        {"type": "Rigidbody", "fields": {"isKinematic": True, "useGravity": False}},
+    ],
+    "children": [shape("Spool", "Cylinder", MAT["spool"], (0, 0.05, 0), (1.9, 0.05, 1.9))] + [runner(*r) for r in RUNNERS],
+}
+
+game_scene = {
+    "creationOrder": ["GameFlowActions", "SaveSystem", "AnalyticsManager", "LevelManager", "GameConfigBehaviour",
+                      "PlayerSplineFollowerController", "GameManager"],
+    "objects": [
+        {"name": "Managers", "children": [
+            {"name": "GameFlowActions", "components": [{"type": "GameFlowActions"}]},
+            {"name": "SaveSystem", "components": [{"type": "SaveSystem"}]},
+            {"name": "AnalyticsManager", "components": [{"type": "AnalyticsManager"}]},
+            {"name": "LevelManager", "components": [
+                {"type": "LevelCreator", "id": "creator"},
+                {"type": "LevelManager", "fields": {
+                    "levelCreator": {"ref": "#creator", "component": "LevelCreator"},
+                    "levelType": "LevelType_1",
+                    "allLevels": [{"asset": "levels/track-0.json"}, {"asset": "levels/track-1.json"}, {"asset": "levels/track-2.json"}],
+                    "repeatLevels": [{"asset": "levels/track-1.json"}, {"asset": "levels/track-2.json"}, {"asset": "levels/track-0.json"}]}}]},
+            {"name": "GameConfig", "components": [{"type": "GameConfigBehaviour", "fields": {
+                "cfg": {"asset": "config/game.json"}, "runnerTouchCfg": {"asset": "config/runner-touch.json"},
+                "swipeConfig": {"asset": "config/swipe.json"}, "prefabs": {"asset": "config/prefabs.json"},
+                "upgradeConfig": {"asset": "config/upgrades.json"}}}]},
+            {"name": "Haptic", "components": [{"type": "Haptic"}]},
+            {"name": "TouchControl", "id": "touch", "components": [{"type": "TouchControl"}]},
+        ]},
+        {"name": "GameManager", "id": "gm", "tag": "GameManager", "components": [{"type": "GameManager", "fields": {
+            "OrtoCam": {"ref": "#ortho", "component": "Camera"},
+            "levelList": [{"asset": "templates/tracks/straight.json"}, {"asset": "templates/tracks/curves.json"},
+                          {"asset": "templates/tracks/sideroad.json"}],
+            "moneyText": {"ref": "#money", "component": "UiText"},
+            "PlayerParentParent": {"ref": "#playerRoot"},
+            "playerParent": {"ref": "#player"},
+            "playerList": [{"ref": "#body0"}],
+            "TapToStart": {"ref": "#tapToStart"},
+            "TouchImage": {"ref": "#touchImage", "component": "Image"},
+            "vCam": {"ref": "#vcam", "component": "VirtualCamera"},
+            "RopeCableColors": ROPES,
+            "playerSplineFollowerController": {"ref": "#playerRoot", "component": "PlayerSplineFollowerController"},
+        }}]},
+        {"name": "PlayerRoot", "id": "playerRoot", "components": [
+            {"type": "SplineFollower", "fields": {"follow": True}},
+            {"type": "PlayerSplineFollowerController"}],
+         "children": [
+             player_group,
+             {"name": "VirtualCamera", "id": "vcam", "position": [0, 7.2, -9.5], "rotation": [27, 0, 0],
+              "components": [{"type": "VirtualCamera", "fields": {"Priority": 10, "FieldOfView": 60}}]},
+         ]},
+        {"name": "Main Camera", "tag": "MainCamera", "position": [0, 7.2, -9.5], "rotation": [27, 0, 0],
+         "components": [{"type": "Camera", "fields": {"fieldOfView": 60, "backgroundColor": "#8ED1F7FF", "farClipPlane": 400}}]},
+        {"name": "OrtoCam", "id": "ortho", "position": [0, 0, -10],
+         "components": [{"type": "Camera", "enabled": False, "fields": {"orthographic": True, "orthographicSize": 2.2}}]},
+        {"name": "Canvas", "components": [
+            {"type": "Canvas", "fields": {"referenceResolution": [1280, 720], "matchWidthOrHeight": 0.5}},
+            {"type": "RectTransform"}],
+         "children": [
+             {"name": "TouchImage", "id": "touchImage", "components": [
+                 rect((0, 0), (1, 1)),
+                 {"type": "Image", "fields": {"color": [1, 1, 1, 0]}},
+                 {"type": "PointerEvents", "fields": {"onPointerDown": calls("TouchDown"), "onPointerUp": calls("TouchUp")}}]},
+             {"name": "TapToStart", "id": "tapToStart", "components": [rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 90), (700, 140))],
+              "children": [
+                  {"name": "Title", "components": [rect((0, 0.45), (1, 1)), text("TAP TO START", 60)]},
+                  {"name": "Hint", "components": [rect((0, 0), (1, 0.45)), text("drag left and right to steer", 26, "#FFFFFFDD")]},
+              ]},
+             {"name": "MoneyPanel", "components": [rect((1, 1), (1, 1), (1, 1), (-24, -20), (190, 56)),
+                                                   {"type": "Image", "fields": {"color": [0.1, 0.12, 0.2, 0.55], "raycastTarget": False}}],
+              "children": [
+                  {"name": "Coin", "components": [rect((0, 0.5), (0, 0.5), (0, 0.5), (12, 0), (32, 32)),
+                                                  {"type": "Image", "fields": {"color": "#FFC93CFF", "raycastTarget": False}}]},
+                  {"name": "Money", "id": "money", "components": [rect((0, 0), (1, 1), (0.5, 0.5), (22, 0), (-60, 0)),
+                                                                  text("0", 34, "#FFFFFFFF", "Right")]},
+              ]},
+         ]},
+    ],
+}
+write("scenes/game.json", game_scene)
+
+write("scenes/start.json", {
+    "creationOrder": ["SaveSystem", "LevelLoader"],
+    "objects": [
+        {"name": "Main Camera", "tag": "MainCamera", "components": [{"type": "Camera", "fields": {"backgroundColor": "#8ED1F7FF"}}]},
+        {"name": "SaveSystem", "components": [{"type": "SaveSystem"}]},
+        {"name": "LevelLoader", "components": [{"type": "LevelLoader", "fields": {
+            "sceneNames": {"asset": "config/level-scenes.json"},
+            "sceneActiveStatus": {"asset": "config/level-scenes-active.json"}}}]},
+    ],
+})
