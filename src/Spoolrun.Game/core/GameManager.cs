@@ -300,6 +300,11 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     private void SwitchOnUpgradePanelAnimator()
     {
+        Animator? animator = upgradePanel?.GetComponent<Animator>();
+        if (animator != null)
+        {
+            animator.Enabled = true;
+        }
     }
 
     /// <summary>The pointer converted by the orthographic camera (depth 0); it maps screen x linearly to world x.</summary>

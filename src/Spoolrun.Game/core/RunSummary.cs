@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Spoolrun.Engine;
+
+/// <summary>
+/// One line of JSON describing where a run stands, printed by headless runs at exit so that scripts and tests
+/// can read the outcome: scene, level number, state, rope level, ropes carried, money and frames.
+/// </summary>
+public static class RunSummary
+{
+    public static string Describe(Engine engine)
+    {
+        GameManager? gm = engine.FindFirst<GameManager>();
+        LevelManager? lm = LevelManager.Instance;
+        string state = lm != null && lm.gameOver ? "failed"
+            : (lm != null && lm.levelCompleted) || (gm != null && gm.isGameFinished) ? "won"
+            : "running";
+        int ropes = 0;
+        if (gm != null)
+        {
+            foreach (var rope in gm.SolversList)
+            {
+                if (rope != null && !rope.IsDestroyed)
+                {
+                    ropes++;
+                }
+            }
+        }
+
+        var sb = new StringBuilder(160);
+        sb.Append("{\"scene\":").Append(JsonSerializer.Serialize(engine.SceneName))
+            .Append(",\"level\":").Append(Int(SaveSystem.Instance?.currentLevel ?? 0))
+            .Append(",\"state\":\"").Append(state).Append('"')
+            .Append(",\"ropeLevel\":").Append(Int(RopeLevel(gm)))
+            .Append(",\"ropes\":").Append(Int(ropes))
+            .Append(",\"money\":").Append(Int(gm?.totalMoneyCount ?? 0))
+            .Append(",\"progress\":").Append((gm?.playerSplineFollowerController?._tracer?.ClippedPercent ?? 0).ToString("0.###", CultureInfo.InvariantCulture))
+            .Append(",\"frames\":").Append(engine.FrameCount.ToString(CultureInfo.InvariantCulture))
+            .Append('}');
+        return sb.ToString();
+    }
+
+    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The group's rope level; 0 until the scene's player group carries one.</summary>
+    private static int RopeLevel(GameManager? gm)
+    {
+        _ = gm;
+        return 0;
+    }
+}

@@ -1,0 +1,49 @@
+using Spoolrun.Engine;
+using Spoolrun.Engine.Data;
+using Spoolrun.Engine.Storage;
+
+namespace GameTests.Track;
+
+public class LevelRunTests
+{
+    private static Engine GameFromStartScene(StoredSettings settings, int seed = 1)
+    {
+        var store = new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry()));
+        var engine = new Engine(new EngineOptions { Seed = seed, Scenes = new FileSceneSource(store), Settings = settings, Log = new Log { WriteToConsole = false } });
+        Assert.True(engine.LoadSceneNow("start"));
+        return engine;
+    }
+
+    [Theory]
+    [InlineData(1, "straight")]
+    [InlineData(2, "curves")]
+    [InlineData(3, "sideroad")]
+    public void The_bot_runs_each_level_from_the_start_scene_to_the_end_of_its_track(int level, string track)
+    {
+        var settings = StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_0", level);
+        Engine engine = GameFromStartScene(settings);
+        AutoplayBot.Attach(engine);
+
+        engine.Frame(1 / 60f);
+        Assert.Equal("game", engine.SceneName);
+        GameManager gm = GameManager.Instance!;
+        Assert.Equal(level - 1, LevelManager.Instance!.currentLevelType1Content!.levelIndex);
+        Assert.NotNull(gm.currentLevel);
+        Assert.Equal(track == "sideroad", gm.currentLevel!.Transform.Find("SideRoad") != null);
+
+        float widest = 0f;
+        for (int i = 0; i < 60 * 60 && gm.playerSplineFollowerController!._tracer!.ClippedPercent < 1; i++)
+        {
+            engine.Frame(1 / 60f);
+            widest = MathF.Max(widest, MathF.Abs(gm.playerParent!.Transform.LocalPosition.X));
+            Assert.InRange(gm.playerParent.Transform.LocalPosition.X, gm.xClampMin - 0.01f, gm.xClampMax + 0.01f);
+        }
+
+        Assert.True(gm.isGameStarted);
+        Assert.Equal(1, gm.playerSplineFollowerController!._tracer!.ClippedPercent, 3);
+        Assert.True(widest > 1f, "the bot should have steered");
+        Assert.Empty(engine.Log.RecentProblems);
+        Assert.Contains("\"state\":\"running\"", RunSummary.Describe(engine));
+    }
+}
