@@ -54,7 +54,9 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * texTransform.xy + texTransform.zw) * colDiffuse * fragColor;
+            // Texture v runs up from the bottom of the image in the engine; Raylib stores the top row first.
+            vec2 uv = fragTexCoord * texTransform.xy + texTransform.zw;
+            vec4 base = texture(texture0, vec2(uv.x, 1.0 - uv.y)) * colDiffuse * fragColor;
             vec3 toView = viewPosition - fragPosition;
             vec3 n = normalize(fragNormal);
             // Seen from behind (open meshes, planes from below): light the side that faces the camera.

@@ -3,23 +3,258 @@ namespace Spoolrun.Desktop.Rendering;
 using System.Numerics;
 using Raylib_cs;
 using Spoolrun.Engine;
+using Spoolrun.Engine.Rendering;
+using Camera = Spoolrun.Engine.Rendering.Camera;
+using EngineColor = Spoolrun.Engine.Maths.Color;
+using EngineMaterial = Spoolrun.Engine.Rendering.Material;
+using EngineMesh = Spoolrun.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
 
-/// <summary>The scene's objects.</summary>
+/// <summary>The camera and the scene's meshes.</summary>
 public sealed partial class SceneRenderer
 {
-    private partial Color SetUpCamera(Engine engine)
+    /// <summary>GPU meshes unused for this many frames are released (their engine mesh is gone or hidden).</summary>
+    private const int EvictAfterFrames = 300;
+
+    // rlgl's face names for SetCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly EngineMaterial DefaultMaterial = new(EngineColor.White, "Default");
+
+    private readonly Dictionary<EngineMesh, GpuEntry> gpuMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> evictions = new();
+    private readonly List<TransparentDraw> transparent = new(64);
+    private readonly TransparentOrder transparentOrder = new();
+    private long frame;
+    private Vector3 viewPosition;
+    private Vector3 viewForward;
+
+    private partial RlColor SetUpCamera(Engine engine)
     {
-        camera = new Camera3D(Mirror.Point(new Vector3(0f, 3f, -8f)), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
-        return new Color(135, 190, 235, 255);
+        Camera? cam = engine.Cameras.Main;
+        if (cam == null)
+        {
+            // No camera in the scene: look at the origin from behind and above, so something is still seen.
+            viewPosition = new Vector3(0f, 3f, -10f);
+            viewForward = Vector3.Normalize(-viewPosition);
+            Rlgl.SetClipPlanes(0.3, 1000.0);
+            camera = new Camera3D(Mirror.Point(viewPosition), Mirror.Point(Vector3.Zero), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            return Colors.ToRaylib(engine.RenderSettings.BackgroundColor);
+        }
+
+        Spoolrun.Engine.Scene.Transform t = cam.Transform;
+        viewPosition = t.Position;
+        viewForward = t.Forward;
+        Vector3 up = t.Up;
+        Rlgl.SetClipPlanes(Math.Max(cam.nearClipPlane, 0.001f), Math.Max(cam.farClipPlane, cam.nearClipPlane + 0.01f));
+
+        // Raylib's orthographic "fovy" is the view's full height; the engine's size is half of it.
+        camera = new Camera3D(
+            Mirror.Point(viewPosition),
+            Mirror.Point(viewPosition + viewForward),
+            Mirror.Point(up),
+            cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        return Colors.ToRaylib(cam.backgroundColor);
     }
 
     private partial void DrawWorld(Engine engine)
     {
-        _ = engine;
-        _ = material;
+        frame++;
+        RenderSettings s = engine.RenderSettings;
+        EngineColor light = s.LightColor * s.LightIntensity;
+        shader.SetScene(
+            Mirror.Point(s.LightDirection),
+            new Vector3(light.R, light.G, light.B),
+            new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B),
+            Mirror.Point(viewPosition),
+            new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B),
+            s.FogStart,
+            s.FogEnd,
+            s.FogEnabled);
+
+        // The mirror keeps the picture the same way round, so a front face is still clockwise on screen, where
+        // Raylib expects counter-clockwise: cull the other side while the scene's meshes draw.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+        transparent.Clear();
+        DrawSet<MeshRenderer> renderers = engine.Drawing.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            DrawMeshRenderer(renderers[i]);
+        }
+
+        DrawTransparent();
+        Rlgl.SetCullFace(CullBack);
+        DrawEffects(engine);
+        if (frame % EvictAfterFrames == 0)
+        {
+            EvictUnused();
+        }
     }
 
     private partial void DisposeWorld()
     {
+        foreach (GpuEntry entry in gpuMeshes.Values)
+        {
+            entry.Dispose();
+        }
+
+        gpuMeshes.Clear();
+    }
+
+    private void DrawMeshRenderer(MeshRenderer renderer)
+    {
+        EngineMesh? mesh = renderer.Mesh;
+        if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0)
+        {
+            return;
+        }
+
+        GpuEntry entry = Upload(mesh);
+        Matrix4x4 world = renderer.Transform.LocalToWorld;
+        int slots = Math.Max(1, renderer.MaterialCount);
+        for (int slot = 0; slot < slots; slot++)
+        {
+            // Slots past the last sub-mesh draw the last sub-mesh again (an overlay material).
+            int subMesh = Math.Min(slot, entry.Parts.Length - 1);
+            EngineMaterial m = renderer.GetSharedMaterial(slot) ?? DefaultMaterial;
+            if (m.IsTransparent)
+            {
+                float depth = Vector3.Dot(Vector3.Transform(mesh.Bounds.Center, world) - viewPosition, viewForward);
+                transparent.Add(new TransparentDraw(entry.Parts[subMesh], m, world, depth));
+            }
+            else
+            {
+                DrawPart(entry.Parts[subMesh], m, world);
+            }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+
+        transparent.Sort(transparentOrder);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            TransparentDraw d = transparent[i];
+            DrawPart(d.Part, d.Material, d.World);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private unsafe void DrawPart(GpuMesh part, EngineMaterial m, in Matrix4x4 world)
+    {
+        if (part.IsEmpty)
+        {
+            return;
+        }
+
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(m.color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(m.mainTexture) is Texture2D tex ? tex : WhiteTexture;
+        shader.SetTextureTransform(m.mainTextureScale, m.EffectiveTextureOffset);
+        shader.SetUnlit(string.Equals(m.shader, "Unlit", StringComparison.Ordinal));
+
+        // A negative scale turns the object's faces inside out, so the other side is culled for it.
+        bool flipped = world.GetDeterminant() < 0f;
+        if (flipped)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+
+        Raylib.DrawMesh(part.Mesh, material, Mirror.Model(world));
+        if (flipped)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
+    }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The GPU copy of a mesh, written again when the mesh's version changed since the last upload.</summary>
+    private GpuEntry Upload(EngineMesh mesh)
+    {
+        if (!gpuMeshes.TryGetValue(mesh, out GpuEntry? entry) || entry.Parts.Length != Math.Max(1, mesh.SubMeshCount))
+        {
+            entry?.Dispose();
+            entry = new GpuEntry(mesh.IsDynamic, Math.Max(1, mesh.SubMeshCount));
+            gpuMeshes[mesh] = entry;
+        }
+
+        entry.LastFrame = frame;
+        if (entry.Version != mesh.Version)
+        {
+            entry.Version = mesh.Version;
+            for (int i = 0; i < entry.Parts.Length; i++)
+            {
+                SubMesh sub = mesh.GetSubMesh(Math.Min(i, mesh.SubMeshCount - 1));
+                entry.Parts[i].Write(mesh.Vertices, mesh.Normals, mesh.UVs, mesh.Indices.Slice(sub.Start, sub.Count));
+            }
+        }
+
+        return entry;
+    }
+
+    private void EvictUnused()
+    {
+        evictions.Clear();
+        foreach (KeyValuePair<EngineMesh, GpuEntry> pair in gpuMeshes)
+        {
+            if (frame - pair.Value.LastFrame >= EvictAfterFrames)
+            {
+                evictions.Add(pair.Key);
+            }
+        }
+
+        for (int i = 0; i < evictions.Count; i++)
+        {
+            gpuMeshes[evictions[i]].Dispose();
+            gpuMeshes.Remove(evictions[i]);
+        }
+
+        evictions.Clear();
+    }
+
+    private readonly record struct TransparentDraw(GpuMesh Part, EngineMaterial Material, Matrix4x4 World, float Depth);
+
+    /// <summary>Farthest first, so nearer transparent surfaces blend over farther ones.</summary>
+    private sealed class TransparentOrder : IComparer<TransparentDraw>
+    {
+        public int Compare(TransparentDraw a, TransparentDraw b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    /// <summary>One engine mesh on the GPU: one part per sub-mesh (each with the whole vertex data and its own indices).</summary>
+    private sealed class GpuEntry : IDisposable
+    {
+        public GpuEntry(bool dynamic, int parts)
+        {
+            Parts = new GpuMesh[parts];
+            for (int i = 0; i < parts; i++)
+            {
+                Parts[i] = new GpuMesh(dynamic);
+            }
+        }
+
+        public GpuMesh[] Parts { get; }
+
+        public int Version { get; set; } = int.MinValue;
+
+        public long LastFrame { get; set; }
+
+        public void Dispose()
+        {
+            foreach (GpuMesh part in Parts)
+            {
+                part.Dispose();
+            }
+        }
     }
 }

@@ -2,6 +2,7 @@ namespace Spoolrun.Desktop.Rendering;
 
 using System.Numerics;
 using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Rendering;
 
@@ -16,7 +17,7 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
     private readonly TextDrawer text;
     private readonly TextureCache textures;
     private readonly LitShader shader;
-    private Raylib_cs.Material material;
+    private RlMaterial material;
     private Camera3D camera;
 
     public SceneRenderer(TextDrawer text, TextureCache textures)

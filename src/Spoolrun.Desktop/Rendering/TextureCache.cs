@@ -21,6 +21,23 @@ public sealed class TextureCache : IDisposable
         this.log = log;
     }
 
+    /// <summary>The texture of an engine texture asset (with its wrap mode), or null.</summary>
+    public Texture2D? Get(Spoolrun.Engine.Rendering.Texture2D? asset)
+    {
+        if (asset == null)
+        {
+            return null;
+        }
+
+        Texture2D? texture = Get(asset.Path);
+        if (texture is Texture2D t && asset.Wrap != Spoolrun.Engine.Rendering.TextureWrap.Repeat)
+        {
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        }
+
+        return texture;
+    }
+
     /// <summary>The texture, or null for "" and for anything that cannot be loaded.</summary>
     public Texture2D? Get(string? path)
     {
@@ -82,6 +99,9 @@ public sealed class TextureCache : IDisposable
 
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+
+        // Scrolling stripes and tiled surfaces need coordinates past 1 to repeat.
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }
 }
