@@ -49,6 +49,7 @@ public sealed class HostOptions
     /// <summary>Number of frames to run, or null to run until the game quits or the window closes.</summary>
     public int? Frames { get; private set; }
 
+    /// <summary>The screenshots to take, in frame order.</summary>
     public IReadOnlyList<ScreenshotRequest> Screenshots => screenshots;
 
     public string? Scene { get; private set; }
@@ -255,6 +256,19 @@ public sealed class HostOptions
             }
 
             options.screenshots.Add(new ScreenshotRequest(paths[k], frame));
+        }
+
+        // The window takes them as their frames come, so they are kept in frame order (ties in command-line order).
+        List<ScreenshotRequest> inFrameOrder = options.screenshots.OrderBy(static r => r.Frame).ToList();
+        options.screenshots.Clear();
+        options.screenshots.AddRange(inFrameOrder);
+        for (int k = 1; k < options.screenshots.Count; k++)
+        {
+            if (options.screenshots[k].Frame == options.screenshots[k - 1].Frame && options.screenshots[k].Path == options.screenshots[k - 1].Path)
+            {
+                error = $"--screenshot {options.screenshots[k].Path} is asked for twice at frame {options.screenshots[k].Frame}.";
+                return false;
+            }
         }
 
         if (options.Headless && options.screenshots.Count > 0)

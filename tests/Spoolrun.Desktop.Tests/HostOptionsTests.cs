@@ -41,7 +41,8 @@ public class HostOptionsTests
         // Without a frame: the last frame of the run, or one second in.
         { new[] { "--frames", "90", "--screenshot", "a.png" }, new[] { ("a.png", 90) } },
         { new[] { "--screenshot", "a.png" }, new[] { ("a.png", HostOptions.DefaultScreenshotFrame) } },
-        { new[] { "--screenshot", "a.png", "--screenshot", "b.png", "--screenshot-frame", "2", "--frames", "10" }, new[] { ("a.png", 10), ("b.png", 2) } },
+        // Taken in frame order, whatever the order on the command line.
+        { new[] { "--screenshot", "a.png", "--screenshot", "b.png", "--screenshot-frame", "2", "--frames", "10" }, new[] { ("b.png", 2), ("a.png", 10) } },
     };
 
     [Theory]
@@ -71,6 +72,7 @@ public class HostOptionsTests
     [InlineData("would never be taken", "--frames", "10", "--screenshot", "a.png", "--screenshot-frame", "11")]
     [InlineData("does not end in .png", "--screenshot", "a.jpg")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("asked for twice", "--screenshot", "a.png", "--screenshot", "a.png")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));

@@ -31,8 +31,8 @@ public sealed class WindowTests : IDisposable
         }
 
         int commonest = counts.Values.Max();
-        Assert.True(counts.Count > 100, $"only {counts.Count} distinct colours in the screenshot");
-        Assert.True(commonest < image.Pixels.Length * 0.95, $"one colour covers {100.0 * commonest / image.Pixels.Length:0}% of the screenshot");
+        Assert.True(counts.Count > 500, $"only {counts.Count} distinct colours in the screenshot");
+        Assert.True(commonest < image.Pixels.Length * 0.5, $"one colour covers {100.0 * commonest / image.Pixels.Length:0}% of the screenshot");
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -83,12 +83,18 @@ public sealed partial class SceneRenderer
         DrawSet<MeshRenderer> renderers = engine.Drawing.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
-            DrawMeshRenderer(renderers[i]);
+            DrawMeshRenderer(renderers[i], renderers[i].Mesh);
         }
 
-        DrawTransparent();
+        DrawSet<SkinnedMeshRenderer> skinned = engine.Drawing.SkinnedMeshRenderers;
+        for (int i = 0; i < skinned.Count; i++)
+        {
+            DrawMeshRenderer(skinned[i], skinned[i].Mesh);
+        }
+
+        CollectEffects(engine);
+        DrawTransparent(engine.RenderSettings);
         Rlgl.SetCullFace(CullBack);
-        DrawEffects(engine);
         if (frame % EvictAfterFrames == 0)
         {
             EvictUnused();
@@ -105,9 +111,8 @@ public sealed partial class SceneRenderer
         gpuMeshes.Clear();
     }
 
-    private void DrawMeshRenderer(MeshRenderer renderer)
+    private void DrawMeshRenderer(Renderer renderer, EngineMesh? mesh)
     {
-        EngineMesh? mesh = renderer.Mesh;
         if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0)
         {
             return;
@@ -124,7 +129,7 @@ public sealed partial class SceneRenderer
             if (m.IsTransparent)
             {
                 float depth = Vector3.Dot(Vector3.Transform(mesh.Bounds.Center, world) - viewPosition, viewForward);
-                transparent.Add(new TransparentDraw(entry.Parts[subMesh], m, world, depth));
+                transparent.Add(new TransparentDraw(TransparentKind.Mesh, entry.Parts[subMesh], m, renderer, world, depth));
             }
             else
             {
@@ -133,7 +138,12 @@ public sealed partial class SceneRenderer
         }
     }
 
-    private void DrawTransparent()
+    /// <summary>
+    /// Everything that blends, farthest first: transparent mesh parts (through the lit shader, which draws at
+    /// once) and sprites, trails, particles and labels (through Raylib's batch, flushed whenever a mesh part
+    /// comes between, so the order holds). Nothing here writes depth; all of it is tested against the opaque scene.
+    /// </summary>
+    private void DrawTransparent(RenderSettings settings)
     {
         if (transparent.Count == 0)
         {
@@ -141,13 +151,53 @@ public sealed partial class SceneRenderer
         }
 
         transparent.Sort(transparentOrder);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        bool batching = false;
         for (int i = 0; i < transparent.Count; i++)
         {
             TransparentDraw d = transparent[i];
-            DrawPart(d.Part, d.Material, d.World);
+            bool mesh = d.Kind == TransparentKind.Mesh;
+            if (mesh == batching)
+            {
+                // Switching between the shader's immediate draws and the batch: flush, and cull only meshes
+                // (flat effects are seen from both sides).
+                Rlgl.DrawRenderBatchActive();
+                if (mesh)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.SetCullFace(CullFront);
+                }
+                else
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
+
+                batching = !mesh;
+            }
+
+            switch (d.Kind)
+            {
+                case TransparentKind.Mesh:
+                    DrawPart(d.Part!, d.Material!, d.World);
+                    break;
+                case TransparentKind.Sprite:
+                    DrawSprite((SpriteRenderer)d.Source!, d.World, settings);
+                    break;
+                case TransparentKind.Trail:
+                    DrawTrail((TrailRenderer)d.Source!, settings);
+                    break;
+                case TransparentKind.Particles:
+                    DrawParticles((ParticleEffect)d.Source!, settings);
+                    break;
+                case TransparentKind.Label:
+                    DrawLabel(d.Label!, d.World, settings);
+                    break;
+            }
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
@@ -223,7 +273,16 @@ public sealed partial class SceneRenderer
         evictions.Clear();
     }
 
-    private readonly record struct TransparentDraw(GpuMesh Part, EngineMaterial Material, Matrix4x4 World, float Depth);
+    private enum TransparentKind
+    {
+        Mesh,
+        Sprite,
+        Trail,
+        Particles,
+        Label,
+    }
+
+    private readonly record struct TransparentDraw(TransparentKind Kind, GpuMesh? Part, EngineMaterial? Material, Renderer? Source, Matrix4x4 World, float Depth, TextLabel? Label = null);
 
     /// <summary>Farthest first, so nearer transparent surfaces blend over farther ones.</summary>
     private sealed class TransparentOrder : IComparer<TransparentDraw>

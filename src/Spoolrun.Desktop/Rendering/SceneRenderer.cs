@@ -2,9 +2,9 @@ namespace Spoolrun.Desktop.Rendering;
 
 using System.Numerics;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Rendering;
+using RlMaterial = Raylib_cs.Material;
 
 /// <summary>
 /// Draws an engine's scene with Raylib at the draw point of the engine's frame, in this order: clear to the

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Ui;
 
 /// <summary>
-/// The demo scene's interface: the button counts its clicks (bound in the scene file to <see cref="OnButtonClicked"/>)
+/// The demo scene's interface: the button counts its clicks (bound in the scene file to <see cref="OnButtonClicked"/>) and sets off a particle burst,
 /// and the slider sets how fast <see cref="spinTarget"/> turns about its up axis. Labels are rebuilt only when their
 /// number changes.
 /// </summary>
@@ -14,6 +15,9 @@ public sealed class DemoPanel : Component
     public Slider? slider;
     public UiText? sliderLabel;
     public Transform? spinTarget;
+
+    /// <summary>Played on every click.</summary>
+    public ParticleEffect? burst;
 
     /// <summary>Turn rate at the slider's full value, in degrees per second.</summary>
     public float maxDegreesPerSecond = 180f;
@@ -54,6 +58,7 @@ public sealed class DemoPanel : Component
     public void OnButtonClicked()
     {
         clicks++;
+        burst?.Play();
         if (clickLabel != null)
         {
             clickLabel.text = clicks == 1 ? "Clicked once" : string.Create(CultureInfo.InvariantCulture, $"Clicked {clicks} times");

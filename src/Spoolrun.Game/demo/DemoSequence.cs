@@ -5,7 +5,7 @@ using Spoolrun.Engine.Scene;
 
 /// <summary>
 /// A timed sequence: lights the <see cref="lamps"/> one after another, <see cref="interval"/> seconds apart, then all
-/// of them together, then starts over. Each lamp's own material is switched between its lit and dark colour.
+/// of them together with a particle burst, then starts over. Each lamp's own material is switched between its lit and dark colour.
 /// </summary>
 public sealed class DemoSequence : Component
 {
@@ -13,6 +13,9 @@ public sealed class DemoSequence : Component
     public Color litColor = new(1f, 0.85f, 0.2f);
     public Color darkColor = new(0.18f, 0.16f, 0.14f);
     public float interval = 0.5f;
+
+    /// <summary>Played when every lamp lights at once.</summary>
+    public ParticleEffect? burst;
 
     /// <summary>Completed rounds of the sequence.</summary>
     public int Rounds { get; private set; }
@@ -33,6 +36,7 @@ public sealed class DemoSequence : Component
             }
 
             Light(-1);
+            burst?.Play();
             yield return Wait.Seconds(interval * 2f);
             Rounds++;
         }
