@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Spoolrun.Engine.Rendering;
-using Spoolrun.Engine.Routines;
 using Spoolrun.Engine.Scene;
 
 namespace Kabrel;
@@ -58,7 +57,7 @@ public sealed class CableRenderer : Component
     protected override void OnCreate()
     {
         isOpen = true;
-        StartRoutine(FreezeAfterAppearing());
+        Engine.Tweens.Delay(1f, FreezeUnlessKept, this);
     }
 
     protected override void OnEnable()
@@ -255,9 +254,8 @@ public sealed class CableRenderer : Component
         }
     }
 
-    private IEnumerator<Wait> FreezeAfterAppearing()
+    private void FreezeUnlessKept()
     {
-        yield return Wait.Seconds(1f);
         Cable? own = cable ?? GetComponent<Cable>();
         if (own == null || !own.isDestructableCylinderRope)
         {
