@@ -28,7 +28,7 @@ def material(name, color, shader=None):
 
 MAT = {
     "road": material("road", "#5D6B8AFF"),
-    "ground": material("ground", "#9BD47FFF"),
+    "ground": material("ground", "#74BF5EFF"),
     "trunk": material("trunk", "#8D6E63FF"),
     "leaves": material("leaves", "#3FA34DFF"),
     "leaves2": material("leaves2", "#7CC35BFF"),
@@ -162,7 +162,7 @@ def track(name, points, extra=(), side_points=None):
         "name": "Track",
         "components": [{"type": "LevelSplineController", "fields": {
             "mainSpline": {"ref": "Road", "component": "SplineComputer"},
-            "startPercent": 0.0, "xMainMin": -3, "xMainMax": 3}}],
+            "startPercent": round(LEAD_IN / path_length(points), 5), "xMainMin": -3, "xMainMax": 3}}],
         "children": children,
     })
 
@@ -175,10 +175,15 @@ def trigger(name, position, size, components, tag=None):
     return obj
 
 
-STRAIGHT = [(0, 0, z) for z in range(0, 281, 40)]
-CURVES = [(0, 0, 0), (0, 0, 40), (5, 1.5, 80), (14, 3.5, 120), (14, 3.5, 160), (4, 1.5, 200), (-8, 0, 240), (-10, 0, 280), (-10, 0, 320)]
-MAIN = [(0, 0, z) for z in range(0, 321, 40)]
+LEAD_IN = 40
+STRAIGHT = [(0, 0, z) for z in range(-LEAD_IN, 281, 40)]
+CURVES = [(0, 0, -40), (0, 0, 0), (0, 0, 40), (5, 1.5, 80), (14, 3.5, 120), (14, 3.5, 160), (4, 1.5, 200), (-8, 0, 240), (-10, 0, 280), (-10, 0, 320)]
+MAIN = [(0, 0, z) for z in range(-LEAD_IN, 321, 40)]
 SIDE = [(0, 0, 80), (6, 0, 105), (11, 0.8, 130), (11, 0.8, 150), (6, 0, 175), (0, 0, 200)]
+
+
+def path_length(points):
+    return sum(math.dist(points[i], points[i + 1]) for i in range(len(points) - 1))
 
 
 def junction(name, main_point, side_point):
@@ -191,10 +196,19 @@ track("straight", STRAIGHT)
 track("curves", CURVES)
 track("sideroad", MAIN, side_points=SIDE, extra=[
     road("SideRoad", SIDE, lift=0.03),
-    junction("JunctionIn", 2, 0),
-    junction("JunctionOut", 5, len(SIDE) - 1),
+    junction("JunctionIn", 3, 0),
+    junction("JunctionOut", 6, len(SIDE) - 1),
     trigger("SplitRight", (0, 1, 62), (8, 3, 1), [{"type": "SplitRoad", "fields": {"right": True}}]),
     trigger("SplitEnd", (0, 1, 214), (8, 3, 1), [{"type": "SplitRoad", "fields": {"rightEnd": True}}]),
+    # Where the side road starts and ends: visible boxes in the data, hidden at the first frame.
+    dict(trigger("SideRoadEntry", (3, 1, 86), (1, 1, 1), [
+        {"type": "SplineEntryController", "fields": {"isEntry": True}},
+        {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
+        {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[4, 3, 1]),
+    dict(trigger("SideRoadExit", (3, 1, 196), (1, 1, 1), [
+        {"type": "SplineEntryController", "fields": {"isEntry": False}},
+        {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
+        {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[4, 3, 1]),
 ])
 
 write("levels/track-0.json", {"type": "LevelType1", "fields": {"levelIndex": 0}})
@@ -222,7 +236,8 @@ def runner(i, x, z):
     return {
         "name": f"Runner{i}", "id": f"runner{i}", "position": [x, 0.1, z], "rotation": [0, -90, 0],
         "children": [
-            shape("Body", "Capsule", [BODY[i % len(BODY)], MAT["stripes"]], (0, 0.55, 0), (0.42, 0.42, 0.42), id=f"body{i}"),
+            # The first body has a second slot: the game manager scrolls its texture offset while running.
+            shape("Body", "Capsule", [BODY[i % len(BODY)]] * (2 if i == 0 else 1), (0, 0.55, 0), (0.42, 0.42, 0.42), id=f"body{i}"),
             shape("Head", "Sphere", MAT["skin"], (0, 1.2, 0), (0.36, 0.36, 0.36)),
         ],
     }
@@ -240,6 +255,11 @@ player_group = {
 }
 
 game_scene = {
+    "settings": {
+        "light": {"direction": [-0.35, -1, 0.5], "color": "#FFF4E0FF", "intensity": 1.05},
+        "ambient": "#7F8FA8FF",
+        "fog": {"enabled": True, "color": "#BFE6FAFF", "start": 70, "end": 190},
+    },
     "creationOrder": ["GameFlowActions", "SaveSystem", "AnalyticsManager", "LevelManager", "GameConfigBehaviour",
                       "PlayerSplineFollowerController", "GameManager"],
     "objects": [
@@ -281,7 +301,9 @@ game_scene = {
          "children": [
              player_group,
              {"name": "VirtualCamera", "id": "vcam", "position": [0, 7.2, -9.5], "rotation": [27, 0, 0],
-              "components": [{"type": "VirtualCamera", "fields": {"Priority": 10, "FieldOfView": 60}}]},
+              "components": [{"type": "VirtualCamera", "fields": {"Priority": 10, "FieldOfView": 60}},
+                             {"type": "CameraFollow", "fields": {"FollowObject": {"ref": "#player"}, "smoothSpeed": 5}},
+                             {"type": "CameraShake"}]},
          ]},
         {"name": "Main Camera", "tag": "MainCamera", "position": [0, 7.2, -9.5], "rotation": [27, 0, 0],
          "components": [{"type": "Camera", "fields": {"fieldOfView": 60, "backgroundColor": "#8ED1F7FF", "farClipPlane": 400}}]},

@@ -26,7 +26,7 @@ public sealed class ProblemPanel
 
     public void Draw(Log log, int screenWidth, int screenHeight)
     {
-        int problems = log.WarningCount + log.ErrorCount;
+        int problems = log.ErrorCount;
         if (problems != seenProblems)
         {
             seenProblems = problems;
@@ -58,7 +58,7 @@ public sealed class ProblemPanel
     private void Rebuild(Log log)
     {
         lines.Clear();
-        int total = log.WarningCount + log.ErrorCount;
+        int total = log.ErrorCount;
         if (total == 0)
         {
             return;

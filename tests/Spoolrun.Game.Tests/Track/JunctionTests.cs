@@ -113,3 +113,34 @@ public class JunctionTests
         Assert.Equal((min, max), (run.Manager.xClampMin, run.Manager.xClampMax));
     }
 }
+
+public class SplineEntryTests
+{
+    [Theory]
+    [InlineData(false, true, false, true)] // not a rail: nothing happens
+    [InlineData(true, true, true, true)] // rail entry: world following, trails shown
+    [InlineData(true, false, false, false)] // rail exit: trails hidden
+    public void Rail_markers_switch_camera_following_and_trails(bool rail, bool entry, bool expectWorldFollow, bool expectTrailsOn)
+    {
+        var run = new RunFixture();
+        var vcam = run.Engine.CreateObject("vcam", run.Follower.Transform);
+        run.Manager.vCam = vcam.AddComponent<Spoolrun.Engine.Rendering.VirtualCamera>();
+        var follow = vcam.AddComponent<CameraFollow>();
+        follow.FollowObject = run.Group;
+        var trails = run.Engine.CreateObject("trails");
+        var trail = run.Engine.CreateObject("trail", trails.Transform);
+        run.Manager.RailTrailParent = trails;
+        run.Frames(1);
+
+        var marker = run.Engine.CreateObject("marker").AddComponent<SplineEntryController>();
+        (marker.isRailWay, marker.isEntry) = (rail, entry);
+        marker.TouchPlayer();
+
+        Assert.Equal(expectWorldFollow, follow.isWorldFollow);
+        Assert.Equal(expectTrailsOn, trail.ActiveSelf);
+        if (rail && !entry)
+        {
+            Assert.Same(run.Group.Transform.Parent, vcam.Transform.Parent);
+        }
+    }
+}
