@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
 
 namespace Kabrel;
@@ -69,13 +70,102 @@ public sealed partial class Cable : Component
     /// </summary>
     public const int MaxTangentIterations = 32;
 
-    // ---- Gameplay switches. The rope behaviour layer keeps its fields here, ahead of the simulation fields. ----
+    // ---- Gameplay: what the rope behaviour layer (Cable.Behaviour.cs) and the rope handlers of the player group
+    // read and write. Fields marked "level data" are per-rope settings of the templates; code never writes them. ----
 
-    /// <summary>Geometry switch: while false, tangents are not refined and sampling and the dynamic updates are skipped.</summary>
+    public CableBody? bodyy;
+
+    /// <summary>Geometry switch: while false, tangents are not refined and sampling, the dynamic updates and the per-step rebuild are skipped.</summary>
     public bool a;
 
-    /// <summary>A rope that keeps its own material and whose renderer never freezes by itself.</summary>
+    /// <summary>Zipline bookkeeping of the zipline and road-change handlers.</summary>
+    public bool Zipline = true;
+
+    public bool ZiplineEnd = true;
+
+    public bool onlyStartBool;
+
+    /// <summary>Set by the zipline handler, read by the obstacle rope handler.</summary>
+    public bool obstacleCable;
+
+    /// <summary>Level data: the third link's wound rope is held at a fixed short helix.</summary>
+    public bool enemy;
+
+    /// <summary>Level data: the rope an upgrade grants; winds fastest and its player end does not drift.</summary>
+    public bool isThisUpgradeCable;
+
+    /// <summary>An obstacle grabbed the rope; it is re-fastened to an anchor block once.</summary>
+    public bool isThisStuckObstacle;
+
+    /// <summary>Blocks the completion of an enemy rope; nothing in the running game sets it.</summary>
+    public bool isThisObjectt;
+
+    /// <summary>The rope is being wound onto the player group.</summary>
+    public bool isThisTrigger;
+
+    /// <summary>The rope belongs to an enemy or door: its far end unwinds while the player end winds.</summary>
+    public bool isThisEnemy;
+
+    /// <summary>The rope is fastened to the group: winding and anchor drift stop.</summary>
+    public bool RopeStop;
+
+    /// <summary>Which disc of the group the rope took (recorded by the slot assignment, read by nothing).</summary>
+    public bool left;
+
+    public bool right;
+
+    public bool middle;
+
+    /// <summary>The rope is done: the behaviour layer no longer winds or rebuilds it.</summary>
+    public bool ropeTaken;
+
+    public bool DynamicRope;
+
+    /// <summary>Picked up by the group; a rope that is not taken deactivates itself once left behind.</summary>
+    public bool isTaken;
+
+    public bool ZiplineLinkZero;
+
+    public bool ZiplineLinkOne;
+
+    /// <summary>A haptic pulse is running; the next one waits for it (see <see cref="HapticWait"/>).</summary>
+    public bool waitHaptic;
+
+    public bool isThisContinues;
+
+    /// <summary>Level data: faster winding rates.</summary>
+    public bool isthisFast;
+
+    /// <summary>Level data: swaps to <see cref="rainBowMatNew"/> when it is fastened to the group.</summary>
+    public bool isThisRainbowRope;
+
+    /// <summary>Level data: an enemy rope of the newer enemy type (own rates, no spin, speeds the group up at the end).</summary>
+    public bool isthisNewContentEnemyRope;
+
+    /// <summary>Level data: a wall rope (own rates, haptics while winding, no spin).</summary>
+    public bool isThisWallRope;
+
+    /// <summary>One-shot guard: the enemy's end was released.</summary>
+    public bool oneTime;
+
+    /// <summary>One-shot guard: the stuck-obstacle re-fastening happened.</summary>
+    public bool oneTime2;
+
+    public SceneObject? Object1;
+
+    /// <summary>Level data: the rope's second touch object, moved onto the group by the pick-up.</summary>
+    public SceneObject? Object2;
+
+    /// <summary>The game manager, found by its tag at the first frame. Without one the rope is a bare simulation.</summary>
+    public GameManager? gameManScr;
+
+    public SceneObject? moneyPrefab;
+
+    /// <summary>Level data: keeps its own material, and its renderer never freezes by itself.</summary>
     public bool isDestructableCylinderRope;
+
+    /// <summary>Level data: the material a rainbow rope takes when it is fastened.</summary>
+    public Material? rainBowMatNew;
 
     // ---- Simulation. ----
 
@@ -140,12 +230,6 @@ public sealed partial class Cable : Component
     public bool HasJoints => hasJoints;
 
     public SampledCable SampledCable => sampledCable;
-
-    /// <summary>Resamples the rope into its polyline every frame.</summary>
-    protected override void OnFrame()
-    {
-        Sample();
-    }
 
     /// <summary>Rebuilds the joints from the bodies' current poses, then the spools' state and the rest length.</summary>
     public void Setup()

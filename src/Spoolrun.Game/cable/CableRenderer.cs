@@ -53,10 +53,23 @@ public sealed class CableRenderer : Component
     /// <summary>While false the mesh keeps its last pose instead of being rebuilt after every frame.</summary>
     public bool isOpen = true;
 
-    /// <summary>Idle ropes freeze a second after they appear, until they are picked up and opened.</summary>
+    /// <summary>
+    /// Every rope gets exactly one opening controller (a copied rope brings its original's, which is replaced).
+    /// Idle ropes freeze a second after they appear, until they are picked up and opened.
+    /// </summary>
     protected override void OnCreate()
     {
         isOpen = true;
+        IReadOnlyList<Component> siblings = SceneObject.Components;
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            if (siblings[i] is CableOpeningController old)
+            {
+                Destroy(old);
+            }
+        }
+
+        SceneObject.AddComponent<CableOpeningController>();
         Engine.Tweens.Delay(1f, FreezeUnlessKept, this);
     }
 

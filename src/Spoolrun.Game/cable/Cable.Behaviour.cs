@@ -1,0 +1,530 @@
+using System.Numerics;
+using Spoolrun.Engine.Rendering;
+using Spoolrun.Engine.Routines;
+using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Tweening;
+
+namespace Kabrel;
+
+/// <summary>
+/// The rope mechanic on top of the simulation. A rope waits on the track, rebuilt from its bodies every physics
+/// step, hidden while far ahead of the group and switched off once left behind. When the group's handlers take it
+/// (they give link 0 or link 1 a disc of the group and set <see cref="isThisTrigger"/>), each step winds rope onto
+/// that spool at a fixed rate, drags the player-side anchor into place, and once enough rope is wound fastens the
+/// rope to the group's <see cref="GameManager.Cube"/>, parents it to the group and freezes it 0.75 s later.
+/// Rates are rope length per second times the step length.
+/// </summary>
+public sealed partial class Cable
+{
+    /// <summary>Wound length a spool link is filled to.</summary>
+    public const float WoundTarget = 8.5f;
+
+    /// <summary>Wound length past which the rope is fastened to the group.</summary>
+    public const float CompletionThreshold = 8.15f;
+
+    /// <summary>A rope that was never taken switches itself off this far (z) behind the group.</summary>
+    public const float BehindDistance = 15f;
+
+    /// <summary>An enemy's end is released once its wound rope has run this far below empty.</summary>
+    public const float EnemyReleaseThreshold = -1f;
+
+    /// <summary>Seconds from fastening to freezing the rope.</summary>
+    public const float CloseDelay = 0.75f;
+
+    /// <summary>Seconds after a bump before the group may bump again.</summary>
+    public const float BumpCooldown = 0.3f;
+
+    /// <summary>Seconds between haptic pulses while rope winds.</summary>
+    public const float HapticInterval = 0.02f;
+
+    // Trigger rope, link 0 winding.
+    internal const float UpgradeWindRate = 27f;
+    internal const float FastWindRate = 40f;
+    internal const float WindRate = 10f;
+
+    // Trigger rope, drift of link 1's in-anchor (local units per second, with the limits it runs to).
+    internal const float DriftXOneSlotRate = 0.15f;
+    internal const float DriftXOneSlotLimit = 0.4f;
+    internal const float DriftXTwoSlotsRate = -1.15f;
+    internal const float DriftXTwoSlotsLimit = -0.4f;
+    internal const float DriftYRate = -1f;
+    internal const float DriftYLimit = -2f;
+    internal const float DriftZFastRate = -15f;
+    internal const float DriftZRate = -16f;
+    internal const float DriftZLimit = -12f;
+
+    // Enemy rope, far end (link 0) unwinding.
+    internal const float EnemyUnwindNewContent = 50f;
+    internal const float EnemyUnwindFastWall = 17f;
+    internal const float EnemyUnwindFast = 23f;
+    internal const float EnemyUnwind = 17f;
+    internal const float EnemyUnwindSideRoad = 21f;
+
+    // Enemy rope, player end (link 1) winding, plus the extra of fast ropes.
+    internal const float PlayerWindNewContentFast = 9.5f;
+    internal const float PlayerWindNewContent = 6.5f;
+    internal const float PlayerWindFast = 19f;
+    internal const float PlayerWind = 13f;
+    internal const float PlayerWindSideRoad = 15f;
+    internal const float PlayerWindExtraFastWall = 5.75f;
+    internal const float PlayerWindExtraFast = 15.5f;
+
+    private static readonly Vector3 BumpScale = new(1.1f);
+    private static readonly Vector3 EnemySwell = new(0.15f);
+    private static readonly Vector3 EnemyGone = new(0.01f);
+    private static readonly Vector3 LabelSwell = new(0.1f);
+
+    // Looked up once at the first frame; the step reads them every time.
+    [NonSerialized]
+    private Renderer? ropeRenderer;
+
+    // The enemy this rope shrinks away once its swell is over.
+    [NonSerialized]
+    private SceneObject? shrinkingEnemy;
+
+    // What happens to that enemy once it has shrunk (switched off, or kept for a newer-type enemy).
+    [NonSerialized]
+    private Action? pendingHide;
+
+    // Tween and delayed-call callbacks, made once per rope.
+    [NonSerialized]
+    private Action? endBumpCall;
+
+    [NonSerialized]
+    private Action? shrinkEnemyCall;
+
+    [NonSerialized]
+    private Action? hideEnemyCall;
+
+    [NonSerialized]
+    private Action? hideEnemyUnlessNewCall;
+
+    protected override void OnCreate()
+    {
+        Enabled = true;
+        a = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        gameManScr = Engine.FindWithTag("GameManager")?.GetComponent<GameManager>();
+        if (gameManScr == null)
+        {
+            // A bare simulation (sample scenes, rope tests): whoever placed the rope drives it.
+            return;
+        }
+
+        ropeRenderer = GetComponent<Renderer>();
+        if (!isDestructableCylinderRope)
+        {
+            gameManScr.ChangeMaterialCable(SceneObject);
+        }
+
+        CableRenderer? tube = GetComponent<CableRenderer>();
+        if (tube != null)
+        {
+            tube.Enabled = true;
+        }
+
+        Setup();
+    }
+
+    /// <summary>
+    /// Visibility, leaving ropes behind, link reduction, winding and fastening, then the rebuild. A rope in a scene
+    /// without a game manager is a bare simulation (sample scenes, rope tests) and gets none of this, nor the
+    /// first-frame colour and rebuild.
+    /// </summary>
+    protected override void OnPhysicsStep()
+    {
+        GameManager? gm = gameManScr;
+        if (gm == null)
+        {
+            return;
+        }
+
+        SceneObject? player = gm.playerParent;
+        if (player != null)
+        {
+            float ahead = Transform.Position.Z - player.Transform.Position.Z;
+            GameConfig? cfg = GameConfigBehaviour.Instance?.cfg;
+            if (ropeRenderer != null && cfg != null)
+            {
+                ropeRenderer.Enabled = ahead <= cfg.RopeRenderDistance;
+            }
+
+            if (ahead < -BehindDistance && !isTaken)
+            {
+                SceneObject.SetActive(false);
+            }
+        }
+
+        // A rope is reduced to its two end links, one interior link per step.
+        if (links.Count > 2)
+        {
+            links.RemoveAt(1);
+        }
+
+        if (!ropeTaken)
+        {
+            if (isThisTrigger && !isThisStuckObstacle && !gm.fin && links.Count >= 2)
+            {
+                if (!isThisEnemy)
+                {
+                    WindTriggerRope(gm);
+                }
+                else
+                {
+                    UnwindEnemyEnd(gm);
+                    WindEnemyPlayerEnd(gm);
+                }
+            }
+
+            if (isThisStuckObstacle && !gm.fin && !oneTime2)
+            {
+                oneTime2 = true;
+                FastenToObstacleBlock();
+            }
+
+            if (enemy && !gm.fin && links.Count >= 3)
+            {
+                links[2].storedCable = 0.24f;
+                links[2].spoolSeparation = -15f;
+            }
+
+            if (a)
+            {
+                Setup();
+            }
+        }
+
+        verticalThreshold = MathF.Max(verticalThreshold, 0.0001f);
+    }
+
+    /// <summary>Resamples the rope into its polyline every frame.</summary>
+    protected override void OnFrame()
+    {
+        Sample();
+    }
+
+    /// <summary>A picked-up rope: fill link 0's spool, drag link 1's anchor in, fasten link 1 to the group's block.</summary>
+    private void WindTriggerRope(GameManager gm)
+    {
+        float dt = Engine.DeltaTime;
+        Link spool = links[0];
+        Link end = links[1];
+        if (spool.storedCable < WoundTarget)
+        {
+            spool.storedCable += (isThisUpgradeCable ? UpgradeWindRate : isthisFast ? FastWindRate : WindRate) * dt;
+            if (!isThisUpgradeCable)
+            {
+                Pulse();
+            }
+        }
+
+        if (!RopeStop)
+        {
+            Vector3 anchor = end.inAnchor;
+            if (!isThisUpgradeCable)
+            {
+                int capacity = 0;
+                ReadGroupCapacity(ref capacity);
+                if (capacity == 1 && anchor.X <= DriftXOneSlotLimit)
+                {
+                    anchor.X += DriftXOneSlotRate * dt;
+                }
+                else if (capacity == 2 && anchor.X > DriftXTwoSlotsLimit)
+                {
+                    anchor.X += DriftXTwoSlotsRate * dt;
+                }
+
+                if (anchor.Y > DriftYLimit)
+                {
+                    anchor.Y += DriftYRate * dt;
+                }
+            }
+
+            if (anchor.Z > DriftZLimit)
+            {
+                anchor.Z = isThisUpgradeCable ? 0f : anchor.Z + (isthisFast ? DriftZFastRate : DriftZRate) * dt;
+            }
+
+            end.inAnchor = anchor;
+        }
+
+        if (spool.storedCable > CompletionThreshold)
+        {
+            end.body = gm.Cube?.GetComponent<CableBody>();
+            end.inAnchor = Vector3.Zero;
+            if (isThisRainbowRope)
+            {
+                RainBowScript? rainbow = GetComponent<RainBowScript>();
+                if (rainbow != null)
+                {
+                    rainbow.stop = true;
+                }
+
+                if (ropeRenderer != null && rainBowMatNew != null)
+                {
+                    ropeRenderer.sharedMaterial = rainBowMatNew;
+                }
+            }
+
+            Finish(gm);
+        }
+    }
+
+    /// <summary>An enemy's or door's rope, far end: link 0 unwinds until it is released onto the enemy's body.</summary>
+    private void UnwindEnemyEnd(GameManager gm)
+    {
+        float dt = Engine.DeltaTime;
+        Link far = links[0];
+        if (far.storedCable > 0f && !gm.isSideRoad)
+        {
+            float rate = isthisNewContentEnemyRope ? EnemyUnwindNewContent
+                : isthisFast && isThisWallRope ? EnemyUnwindFastWall
+                : isthisFast ? EnemyUnwindFast
+                : EnemyUnwind;
+            far.storedCable -= rate * dt;
+            Pulse();
+            StartEnemyMoney(gm);
+        }
+        else if (far.storedCable > 0f)
+        {
+            far.storedCable -= EnemyUnwindSideRoad * dt;
+            Pulse();
+        }
+        else if (far.storedCable < EnemyReleaseThreshold && !oneTime)
+        {
+            oneTime = true;
+            far.type = LinkType.Attachment;
+            far.body = gm.enemyTag?.GetComponent<CableBody>();
+            SwellAndHideEnemy(gm, releasedEnd: true);
+
+            // The group swells on every release; the spin only comes when a bump is allowed.
+            bool allowed = BumpAllowed(gm);
+            ScaleGroup(gm);
+            gm.stopRotate = true;
+            if (allowed)
+            {
+                gm.TouchOneTime = true;
+                SpinGroup(gm);
+            }
+
+            ScheduleBumpEnd();
+            BumpLevelLabel();
+        }
+    }
+
+    /// <summary>An enemy's or door's rope, player end: link 1 winds onto the group's disc until the rope is complete.</summary>
+    private void WindEnemyPlayerEnd(GameManager gm)
+    {
+        float dt = Engine.DeltaTime;
+        Link spool = links[1];
+        if (spool.storedCable < WoundTarget && !RopeStop && !gm.isSideRoad)
+        {
+            if (isthisNewContentEnemyRope)
+            {
+                spool.storedCable += (isthisFast ? PlayerWindNewContentFast : PlayerWindNewContent) * dt;
+                gm.delay = true;
+            }
+            else
+            {
+                spool.storedCable += (isthisFast ? PlayerWindFast : PlayerWind) * dt;
+            }
+        }
+
+        if (isthisFast)
+        {
+            if (isThisWallRope)
+            {
+                spool.storedCable += PlayerWindExtraFastWall * dt;
+                Pulse();
+            }
+            else
+            {
+                spool.storedCable += PlayerWindExtraFast * dt;
+            }
+        }
+        else if (gm.isSideRoad && spool.storedCable < WoundTarget && !RopeStop)
+        {
+            spool.storedCable += PlayerWindSideRoad * dt;
+        }
+
+        if (spool.storedCable > CompletionThreshold && !isThisObjectt)
+        {
+            Link far = links[0];
+            far.type = LinkType.Attachment;
+            far.body = gm.Cube?.GetComponent<CableBody>();
+            far.inAnchor = Vector3.Zero;
+            spool.orientation = false;
+            spool.storedCable = WoundTarget;
+            if (BumpAllowed(gm))
+            {
+                ScaleGroup(gm);
+                gm.stopRotate = true;
+                gm.TouchOneTime = true;
+                SpinGroup(gm);
+            }
+
+            ScheduleBumpEnd();
+            BumpLevelLabel();
+            SwellAndHideEnemy(gm, releasedEnd: false);
+            ropeTaken = true;
+            if (isthisNewContentEnemyRope)
+            {
+                gm.forwardSpeed = 1f;
+            }
+
+            Finish(gm);
+        }
+    }
+
+    /// <summary>The rope is fastened: it joins the group, is frozen <see cref="CloseDelay"/> later, and stops winding.</summary>
+    private void Finish(GameManager gm)
+    {
+        Transform? group = gm.playerParent?.Transform;
+        if (group != null && group.ChildCount > 0)
+        {
+            Transform holder = group.GetChild(0);
+            if (Transform.Parent != holder)
+            {
+                Transform.SetParent(holder);
+            }
+        }
+
+        if (cableOpenControl)
+        {
+            cableOpenControl = false;
+            Invoke(nameof(OpenCableControl), CloseDelay);
+        }
+
+        RopeStop = true;
+    }
+
+    /// <summary>A wall rope or a new-content enemy rope never bumps the group, nor does any rope within the cooldown.</summary>
+    private bool BumpAllowed(GameManager gm) => !gm.TouchOneTime && !isThisWallRope && !isthisNewContentEnemyRope;
+
+    private static void ScaleGroup(GameManager gm) =>
+        gm.playerParent?.Transform.ScaleTo(BumpScale, 0.1f).SetLoops(1, LoopType.PingPong);
+
+    /// <summary>Every character of the group turns once about its own up axis.</summary>
+    private static void SpinGroup(GameManager gm)
+    {
+        List<SceneObject?> bodies = gm.playerList;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i]?.Transform.RotateBy(Vector3.UnitY, 360f, 0.2f);
+        }
+    }
+
+    /// <summary>After <see cref="BumpCooldown"/> the group may bump again and its heading returns to rest again.</summary>
+    private void ScheduleBumpEnd()
+    {
+        endBumpCall ??= EndBump;
+        Engine.Tweens.Delay(BumpCooldown, endBumpCall, this);
+    }
+
+    private void EndBump()
+    {
+        if (gameManScr != null)
+        {
+            gameManScr.TouchOneTime = false;
+            gameManScr.stopRotate = false;
+        }
+    }
+
+    /// <summary>
+    /// The current enemy swells for a moment, then shrinks to nothing and is switched off. On the release of the
+    /// far end this is only for an enemy behaviour, and a newer-type enemy stays active.
+    /// </summary>
+    private void SwellAndHideEnemy(GameManager gm, bool releasedEnd)
+    {
+        SceneObject? target = gm.enemy;
+        if (target == null || (releasedEnd && !IsEnemy(target)))
+        {
+            return;
+        }
+
+        shrinkingEnemy = target;
+        shrinkEnemyCall ??= ShrinkEnemy;
+        hideEnemyCall ??= HideEnemy;
+        hideEnemyUnlessNewCall ??= HideEnemyUnlessNew;
+        pendingHide = releasedEnd ? hideEnemyUnlessNewCall : hideEnemyCall;
+        target.Transform.ScaleTo(target.Transform.LocalScale + EnemySwell, 0.1f).SetLoops(1, LoopType.PingPong)
+            .OnComplete(shrinkEnemyCall);
+    }
+
+    private void ShrinkEnemy() =>
+        shrinkingEnemy?.Transform.ScaleTo(EnemyGone, 0.1f).OnComplete(pendingHide);
+
+    private void HideEnemy() => shrinkingEnemy?.SetActive(false);
+
+    private void HideEnemyUnlessNew()
+    {
+        if (shrinkingEnemy != null && !IsNewContentEnemy(shrinkingEnemy))
+        {
+            shrinkingEnemy.SetActive(false);
+        }
+    }
+
+    /// <summary>Light haptic pulses, at most one per <see cref="HapticInterval"/>.</summary>
+    private void Pulse()
+    {
+        if (!waitHaptic)
+        {
+            waitHaptic = true;
+            StartRoutine(HapticWait());
+        }
+    }
+
+    /// <summary>One light pulse, then the next may come after <see cref="HapticInterval"/>.</summary>
+    public IEnumerator<Wait> HapticWait()
+    {
+        Haptic.Instance?.Light();
+        yield return Wait.Seconds(HapticInterval);
+        waitHaptic = false;
+    }
+
+    /// <summary>Freezes the rope in the pose it has; invoked by name once it is fastened.</summary>
+    public void OpenCableControl()
+    {
+        GetComponent<CableOpeningController>()?.OpeningCable(false);
+    }
+
+    public void OpeningCable(bool _isOpen)
+    {
+        isOpen = _isOpen;
+    }
+
+    // The player group's side of the mechanic lives with the group's behaviour (Cable.PlayerGroup.cs).
+
+    /// <summary>Rope slots left in the group's current layer (the anchor drifts by it).</summary>
+    partial void ReadGroupCapacity(ref int capacity);
+
+    /// <summary>The level label's holder swells once.</summary>
+    partial void BumpLevelLabel();
+
+    /// <summary>An obstacle grabbed the rope: its player-side end is fastened to an anchor block under the obstacle holder.</summary>
+    partial void FastenToObstacleBlock();
+
+    // Enemy behaviours: their money drops and their kind.
+    partial void StartEnemyMoney(GameManager gm);
+
+    private static bool IsEnemy(SceneObject target)
+    {
+        bool found = false;
+        ProbeEnemy(target, ref found);
+        return found;
+    }
+
+    private static bool IsNewContentEnemy(SceneObject target)
+    {
+        bool found = false;
+        ProbeNewContentEnemy(target, ref found);
+        return found;
+    }
+
+    static partial void ProbeEnemy(SceneObject target, ref bool found);
+
+    static partial void ProbeNewContentEnemy(SceneObject target, ref bool found);
+}
