@@ -1,6 +1,7 @@
 namespace Spoolrun.Desktop;
 
 using Spoolrun.Engine;
+using Spoolrun.Engine.Input;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Storage;
 
@@ -30,6 +31,17 @@ public sealed class GameSession : IDisposable
     public StoredSettings Settings { get; }
 
     public RemoteConfig Remote { get; }
+
+    /// <summary>The input being recorded (<c>--record</c>), saved when the session ends.</summary>
+    public InputRecording? Recording { get; private set; }
+
+    /// <summary>The input being played back (<c>--replay</c>); the devices are not read then.</summary>
+    public InputRecording? Replay { get; private set; }
+
+    private string? recordPath;
+
+    /// <summary>Queues this frame's replayed input; call right before <c>Engine.Frame</c>.</summary>
+    public void BeforeFrame() => Replay?.FeedNextFrame(Engine);
 
     /// <summary>
     /// Builds the session, or returns null with <paramref name="error"/> set when the named scene does not exist
@@ -74,14 +86,54 @@ public sealed class GameSession : IDisposable
             ScreenHeight = options.Height,
         };
 
+        InputRecording? replay = null;
+        if (options.Replay != null)
+        {
+            var problems = new List<string>();
+            replay = File.Exists(options.Replay) ? InputRecording.Load(options.Replay, problems) : null;
+            if (replay == null)
+            {
+                error = problems.Count > 0 ? string.Join(Environment.NewLine, problems) : $"--replay: no file '{options.Replay}'.";
+                settings.Dispose();
+                remote.Dispose();
+                return null;
+            }
+        }
+
+        var session = new GameSession(engine, assetsRoot, folder, settings, remote) { Replay = replay };
+        if (options.Record != null)
+        {
+            session.Recording = InputRecording.Attach(engine);
+            session.recordPath = options.Record;
+        }
+
+        if (options.Autoplay)
+        {
+            AutoplayBot.Attach(engine);
+        }
+
         // A scene that fails to build reports itself on the log (and on screen); the run goes on empty.
         engine.LoadSceneNow(scene);
-        return new GameSession(engine, assetsRoot, folder, settings, remote);
+        return session;
     }
 
     /// <summary>Fires the quit step on everything and writes the stored settings.</summary>
     public void Dispose()
     {
+        if (Recording != null && recordPath != null)
+        {
+            try
+            {
+                Recording.Save(recordPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Engine.Log.Error($"--record: cannot write {recordPath}: {e.Message}");
+            }
+
+            Recording = null;
+        }
+
         Engine.Shutdown();
         Settings.Dispose();
         Remote.Dispose();

@@ -11,9 +11,12 @@ public static class HeadlessHost
         long frames = options.Frames ?? long.MaxValue;
         for (long i = 0; i < frames && !engine.QuitRequested; i++)
         {
+            session.BeforeFrame();
             engine.Frame(FrameSeconds);
         }
 
+        // Read before the session's teardown destroys the scene.
+        Console.Out.WriteLine(RunSummary.Describe(engine));
         return 0;
     }
 }

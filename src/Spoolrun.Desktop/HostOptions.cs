@@ -36,8 +36,13 @@ public sealed class HostOptions
           --width W, --height H    window size in pixels (default 1280x720)
           --validate               load every data file, print every error, exit 1 if there is any
           --remote-config SOURCE   remote configuration document: a file path or an https URL
+          --record FILE            write every input event with its frame number to FILE (JSON lines)
+          --replay FILE            play the input of a recording instead of the mouse and keys; with
+                                   --headless and the same --seed it reproduces the recorded run exactly
+          --autoplay               let the built-in bot play (press to start, steer for pickups)
           --help                   print this text
 
+        A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
         With --frames or --screenshot the window run is scripted: every frame is 1/60 s of game time and the
         window does not pause when it loses focus, so the same command gives the same pictures.
         """;
@@ -66,10 +71,18 @@ public sealed class HostOptions
 
     public string? RemoteConfig { get; private set; }
 
+    /// <summary>File the run's input is recorded to.</summary>
+    public string? Record { get; private set; }
+
+    /// <summary>Recording whose input is played back instead of the devices'.</summary>
+    public string? Replay { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>A scripted run steps fixed frames and ignores focus changes, so its output is reproducible.</summary>
-    public bool Scripted => Frames != null || screenshots.Count > 0;
+    public bool Scripted => Frames != null || screenshots.Count > 0 || Replay != null;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -119,6 +132,36 @@ public sealed class HostOptions
 
                     options.Validate = true;
                     break;
+                case "--autoplay":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Autoplay = true;
+                    break;
+                case "--record":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string file, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Record = file;
+                        break;
+                    }
+
+                case "--replay":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string file, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Replay = file;
+                        break;
+                    }
+
                 case "--help" or "-h":
                     options.Help = true;
                     break;
@@ -271,6 +314,12 @@ public sealed class HostOptions
             }
         }
 
+        if (options.Record != null && options.Record == options.Replay)
+        {
+            error = "--record and --replay name the same file; the recording would overwrite what it plays.";
+            return false;
+        }
+
         if (options.Headless && options.screenshots.Count > 0)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless.";
@@ -282,7 +331,7 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

@@ -106,7 +106,12 @@ public sealed class WindowHost
             }
             else
             {
-                input.Feed(engine.Input);
+                if (session.Replay == null)
+                {
+                    input.Feed(engine.Input);
+                }
+
+                session.BeforeFrame();
                 engine.Frame(options.Scripted ? HeadlessHost.FrameSeconds : realDelta);
                 frameTimes.Sample(engine, realDelta);
             }

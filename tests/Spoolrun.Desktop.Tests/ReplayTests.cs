@@ -1,0 +1,56 @@
+namespace Spoolrun.Desktop.Tests;
+
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("spoolrun-replay-").FullName;
+    private int runs;
+
+    private (string Summary, System.Numerics.Vector3 Group) Run(params string[] args)
+    {
+        // Each run gets its own data folder so the second one does not see the first one's stored settings.
+        string folder = Directory.CreateDirectory(Path.Combine(data, $"run{++runs}")).FullName;
+        Assert.True(HostOptions.TryParse(args.Concat(new[] { "--headless", "--data-dir", folder }).ToArray(), out HostOptions options, out string error), error);
+        GameSession? session = GameSession.Create(options, AssetLocator.Find(AppContext.BaseDirectory), out error);
+        Assert.True(session != null, error);
+        using (session)
+        {
+            Assert.Equal(0, HeadlessHost.Run(session, options));
+            GameManager gm = GameManager.Instance!;
+            return (RunSummary.Describe(session.Engine), gm.playerParent!.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void A_recorded_bot_run_replays_to_the_same_frames_and_outcome()
+    {
+        string recording = Path.Combine(data, "run.jsonl");
+        (string recordedSummary, System.Numerics.Vector3 recordedGroup) = Run("--seed", "11", "--frames", "900", "--autoplay", "--record", recording);
+        Assert.True(new FileInfo(recording).Length > 0);
+
+        (string replayedSummary, System.Numerics.Vector3 replayedGroup) = Run("--seed", "11", "--frames", "900", "--replay", recording);
+
+        Assert.Equal(recordedSummary, replayedSummary);
+        Assert.Equal(recordedGroup, replayedGroup);
+        Assert.Contains("\"scene\":\"game\"", replayedSummary, StringComparison.Ordinal);
+        Assert.Contains("\"frames\":900", replayedSummary, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"progress\":0,", replayedSummary, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"frame\":1,\"kind\":\"Warp\",\"x\":1,\"y\":1}\n", ":1:")]
+    [InlineData("", "")]
+    public void A_bad_or_missing_recording_is_refused_before_anything_runs(string content, string expected)
+    {
+        string path = Path.Combine(data, content.Length == 0 ? "missing.jsonl" : "bad.jsonl");
+        if (content.Length > 0)
+        {
+            File.WriteAllText(path, content);
+        }
+
+        Assert.True(HostOptions.TryParse(new[] { "--headless", "--replay", path, "--data-dir", data }, out HostOptions options, out _));
+        Assert.Null(GameSession.Create(options, AssetLocator.Find(AppContext.BaseDirectory), out string error));
+        Assert.Contains(content.Length == 0 ? "no file" : expected, error, StringComparison.Ordinal);
+    }
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+}
