@@ -3,6 +3,7 @@ namespace Spoolrun.Desktop;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Input;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Storage;
 
 /// <summary>
@@ -99,6 +100,9 @@ public sealed class GameSession : IDisposable
                 return null;
             }
         }
+
+        // Every level event also goes to analytics.jsonl in the data folder, one JSON object a line.
+        engine.Analytics.AddSink(new JsonLinesAnalyticsSink(folder.FilePath("analytics.jsonl"), log));
 
         var session = new GameSession(engine, assetsRoot, folder, settings, remote) { Replay = replay };
         if (options.Record != null)

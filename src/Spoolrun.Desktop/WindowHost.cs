@@ -45,6 +45,8 @@ public sealed class WindowHost
             return 1;
         }
 
+        engine.Haptics.Device = new GamepadRumble();
+
         // Esc belongs to the pause menu, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostOptions.MinimumWindowSize, HostOptions.MinimumWindowSize);
