@@ -118,12 +118,9 @@ public sealed class WindowHost
                 frameTimes.Sample(engine, realDelta);
             }
 
+            PauseChoice choice = paused ? pauseMenu.DrawAndPick(engine.ScreenWidth, engine.ScreenHeight) : PauseChoice.None;
             problems.Draw(engine.Log, engine.ScreenWidth, engine.ScreenHeight);
             frameTimes.Draw();
-            if (paused)
-            {
-                Choose(pauseMenu.DrawAndPick(engine.ScreenWidth, engine.ScreenHeight));
-            }
 
             // Scripted screenshots of the frame just drawn, host overlays included: what a player would see.
             while (nextShot < options.Screenshots.Count && options.Screenshots[nextShot].Frame <= engine.FrameCount)
@@ -143,6 +140,7 @@ public sealed class WindowHost
             }
 
             Raylib.EndDrawing();
+            Choose(choice);
 
             if (options.Frames is int frames && engine.FrameCount >= frames)
             {

@@ -14,13 +14,14 @@ public sealed class FrameTimeOverlay
 {
     private const double RefreshSeconds = 0.25;
     private const float LineHeight = 18f;
+    private const int Width = 260;
 
     private static readonly FrameStage[] Stages = Enum.GetValues<FrameStage>();
 
     private readonly TextDrawer text;
     private readonly string[] lines = new string[Stages.Length + 1];
     private readonly double[] sums = new double[Stages.Length];
-    private double sinceRefresh = double.MaxValue;
+    private double sinceRefresh;
     private int samples;
 
     public FrameTimeOverlay(TextDrawer text)
@@ -46,7 +47,9 @@ public sealed class FrameTimeOverlay
 
         samples++;
         sinceRefresh += realDeltaSeconds;
-        if (sinceRefresh < RefreshSeconds)
+
+        // The first sample after switching on shows numbers at once rather than blank lines.
+        if (sinceRefresh < RefreshSeconds && lines[0].Length > 0)
         {
             return;
         }
@@ -60,7 +63,8 @@ public sealed class FrameTimeOverlay
             sums[i] = 0;
         }
 
-        lines[0] = string.Create(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps   frame {total:0.000} ms");
+        // Frames over the real time they took (Raylib's own counter misreads a capped frame rate).
+        lines[0] = string.Create(CultureInfo.InvariantCulture, $"{samples / Math.Max(sinceRefresh, 1e-6):0} fps   engine {total:0.000} ms");
         samples = 0;
         sinceRefresh = 0;
     }
@@ -72,10 +76,12 @@ public sealed class FrameTimeOverlay
             return;
         }
 
-        Raylib.DrawRectangle(8, 8, 250, (int)((lines.Length * LineHeight) + 12), new Color(0, 0, 0, 170));
+        // Top right, clear of the game's own panels that tend to sit top left.
+        int left = Raylib.GetScreenWidth() - Width - 8;
+        Raylib.DrawRectangle(left, 8, Width, (int)((lines.Length * LineHeight) + 12), new Color(0, 0, 0, 170));
         for (int i = 0; i < lines.Length; i++)
         {
-            text.Draw(lines[i], new Vector2(16, 14 + (i * LineHeight)), 15f, i == 0 ? Color.Yellow : Color.RayWhite);
+            text.Draw(lines[i], new Vector2(left + 8, 14 + (i * LineHeight)), 15f, i == 0 ? Color.Yellow : Color.RayWhite);
         }
     }
 }

@@ -6,8 +6,8 @@ using Spoolrun.Desktop.Rendering;
 using Spoolrun.Engine;
 
 /// <summary>
-/// A small red panel with the log's recent warnings and errors, so a broken level or a failing component shows
-/// itself on screen instead of only on the console. Lines are rebuilt only when a new problem arrives.
+/// A small red panel with the log's recent errors (<see cref="Log.RecentProblems"/>; warnings stay on the console),
+/// so a broken level or a failing component shows itself on screen. Lines are rebuilt only when a new error arrives.
 /// </summary>
 public sealed class ProblemPanel
 {
@@ -17,7 +17,9 @@ public sealed class ProblemPanel
 
     private readonly TextDrawer text;
     private readonly List<string> lines = new();
-    private int seenProblems = -1;
+    private int seenErrors = -1;
+    private int seenWidth = -1;
+    private float panelWidth;
 
     public ProblemPanel(TextDrawer text)
     {
@@ -26,11 +28,11 @@ public sealed class ProblemPanel
 
     public void Draw(Log log, int screenWidth, int screenHeight)
     {
-        int problems = log.ErrorCount;
-        if (problems != seenProblems)
+        if (log.ErrorCount != seenErrors || screenWidth != seenWidth)
         {
-            seenProblems = problems;
-            Rebuild(log);
+            seenErrors = log.ErrorCount;
+            seenWidth = screenWidth;
+            Rebuild(log, MathF.Max(screenWidth - 32f, 64f));
         }
 
         if (lines.Count == 0)
@@ -39,8 +41,7 @@ public sealed class ProblemPanel
         }
 
         float height = (lines.Count * LineHeight) + 14f;
-        float width = MathF.Min(screenWidth - 16f, 1000f);
-        Raylib.DrawRectangleRec(new Rectangle(8, screenHeight - height - 8, width, height), new Color(150, 20, 20, 220));
+        Raylib.DrawRectangleRec(new Rectangle(8, screenHeight - height - 8, panelWidth, height), new Color(150, 20, 20, 220));
         for (int i = 0; i < lines.Count; i++)
         {
             text.Draw(lines[i], new Vector2(16, screenHeight - height + (i * LineHeight)), TextSize, Color.White);
@@ -55,19 +56,54 @@ public sealed class ProblemPanel
         return first.Length <= MaxLineLength ? first : string.Concat(first.AsSpan(0, MaxLineLength - 1), "…");
     }
 
-    private void Rebuild(Log log)
+    private void Rebuild(Log log, float maxTextWidth)
     {
         lines.Clear();
+        panelWidth = 0f;
         int total = log.ErrorCount;
         if (total == 0)
         {
             return;
         }
 
-        lines.Add(total == 1 ? "1 problem (the console has the details):" : $"{total} problems (the console has the details):");
+        int shown = log.RecentProblems.Count;
+        lines.Add(total == 1 ? "1 error (the console has the details):"
+            : total == shown ? $"{total} errors (the console has the details):"
+            : $"{total} errors, the last {shown} here (the console has them all):");
         foreach (string problem in log.RecentProblems)
         {
             lines.Add(Summarise(problem));
         }
+
+        // Cut each line to the window, and size the panel to the longest.
+        for (int i = 0; i < lines.Count; i++)
+        {
+            lines[i] = FitTo(lines[i], maxTextWidth);
+            panelWidth = MathF.Max(panelWidth, text.Measure(lines[i], TextSize).X + 16f);
+        }
+    }
+
+    private string FitTo(string line, float width)
+    {
+        if (text.Measure(line, TextSize).X <= width)
+        {
+            return line;
+        }
+
+        int lo = 0, hi = line.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (text.Measure(string.Concat(line.AsSpan(0, mid), "…"), TextSize).X <= width)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return string.Concat(line.AsSpan(0, lo), "…");
     }
 }

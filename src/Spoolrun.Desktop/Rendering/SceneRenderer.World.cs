@@ -26,7 +26,6 @@ public sealed partial class SceneRenderer
     private readonly Dictionary<EngineMesh, GpuEntry> gpuMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> evictions = new();
     private readonly List<TransparentDraw> transparent = new(64);
-    private readonly TransparentOrder transparentOrder = new();
     private long frame;
     private Vector3 viewPosition;
     private Vector3 viewForward;
@@ -150,7 +149,8 @@ public sealed partial class SceneRenderer
             return;
         }
 
-        transparent.Sort(transparentOrder);
+        // Sorting the span with a delegate made once: List.Sort with a comparer makes a delegate per call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent).Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         bool batching = false;
@@ -285,10 +285,7 @@ public sealed partial class SceneRenderer
     private readonly record struct TransparentDraw(TransparentKind Kind, GpuMesh? Part, EngineMaterial? Material, Renderer? Source, Matrix4x4 World, float Depth, TextLabel? Label = null);
 
     /// <summary>Farthest first, so nearer transparent surfaces blend over farther ones.</summary>
-    private sealed class TransparentOrder : IComparer<TransparentDraw>
-    {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.Depth.CompareTo(a.Depth);
-    }
+    private static readonly Comparison<TransparentDraw> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     /// <summary>One engine mesh on the GPU: one part per sub-mesh (each with the whole vertex data and its own indices).</summary>
     private sealed class GpuEntry : IDisposable

@@ -8,9 +8,9 @@ using RlMaterial = Raylib_cs.Material;
 
 /// <summary>
 /// Draws an engine's scene with Raylib at the draw point of the engine's frame, in this order: clear to the
-/// camera's background; the 3D pass (opaque meshes, then sprites, trails, particles, world-space text and
-/// world-space canvases, and transparent meshes back to front, all lit or fogged by the scene settings); then the
-/// screen-space canvases in 2D on top. The host draws its own overlays after this.
+/// camera's background; the 3D pass (opaque meshes through the lit shader; then everything that blends, sorted
+/// back to front: transparent meshes, sprites, trails, particles and world-space text; then world-space canvas
+/// items); then the screen-space canvases in 2D on top. The host draws its own overlays after this.
 /// </summary>
 public sealed partial class SceneRenderer : IRenderer, IDisposable
 {
