@@ -89,19 +89,22 @@ public sealed partial class RemoteConfig : IDisposable
         return config;
     }
 
+    /// <summary>Told the key of every read, in order; tests use it to check which keys the game asks for and when.</summary>
+    public Action<string>? ReadObserver { get; set; }
+
     public string GetString(string key, string defaultValue) =>
-        values.TryGetValue(key, out RemoteValue v) && v.Kind == RemoteValueKind.String ? v.Text! : defaultValue;
+        Observe(key) && values.TryGetValue(key, out RemoteValue v) && v.Kind == RemoteValueKind.String ? v.Text! : defaultValue;
 
     /// <summary>Only a JSON integer that fits 32 bits answers; 2.5 or 2.0 answer the default.</summary>
     public int GetInt(string key, int defaultValue) =>
-        values.TryGetValue(key, out RemoteValue v) && v.Kind == RemoteValueKind.Number && v.IsInteger
+        Observe(key) && values.TryGetValue(key, out RemoteValue v) && v.Kind == RemoteValueKind.Number && v.IsInteger
             ? v.Integer
             : defaultValue;
 
     /// <summary>Any JSON number that is finite as a float answers (1e39 does not).</summary>
     public float GetFloat(string key, float defaultValue)
     {
-        if (values.TryGetValue(key, out RemoteValue v) && v.Kind == RemoteValueKind.Number)
+        if (Observe(key) && values.TryGetValue(key, out RemoteValue v) && v.Kind == RemoteValueKind.Number)
         {
             float f = (float)v.Number;
             if (float.IsFinite(f))
@@ -111,6 +114,12 @@ public sealed partial class RemoteConfig : IDisposable
         }
 
         return defaultValue;
+    }
+
+    private bool Observe(string key)
+    {
+        ReadObserver?.Invoke(key);
+        return true;
     }
 
     /// <summary>Cancels a fetch still running; values already published stay.</summary>
