@@ -305,6 +305,12 @@ game_scene = {
                              {"type": "CameraFollow", "fields": {"FollowObject": {"ref": "#player"}, "smoothSpeed": 5}},
                              {"type": "CameraShake"}]},
          ]},
+        # The ground material is shared by every track: tinting it by the level number gives each level its look.
+        {"name": "LevelTint", "id": "tint", "components": [
+            {"type": "MeshRenderer", "enabled": False, "fields": {"sharedMaterials": [MAT["ground"]]}},
+            {"type": "SharedMaterialColorChanger", "fields": {
+                "sharedMaterialHolder": {"ref": "#tint", "component": "MeshRenderer"},
+                "colors": {"asset": "config/level-colors.json"}}}]},
         {"name": "Main Camera", "tag": "MainCamera", "position": [0, 7.2, -9.5], "rotation": [27, 0, 0],
          "components": [{"type": "Camera", "fields": {"fieldOfView": 60, "backgroundColor": "#8ED1F7FF", "farClipPlane": 400}}]},
         {"name": "OrtoCam", "id": "ortho", "position": [0, 0, -10],
