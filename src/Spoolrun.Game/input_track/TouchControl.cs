@@ -1,4 +1,5 @@
 using _Reusable.Singleton;
+using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Routines;
 
 /// <summary>
@@ -7,6 +8,8 @@ using Spoolrun.Engine.Routines;
 /// </summary>
 public class TouchControl : NonPersistentSingleton<TouchControl>
 {
+    /// <summary>Camera for pointer conversion; the main camera when left empty.</summary>
+    public Camera? cam;
     public bool isTouched;
     public bool interactionEnabled;
     public int touchCount;
@@ -15,6 +18,7 @@ public class TouchControl : NonPersistentSingleton<TouchControl>
 
     protected override void OnFirstFrame()
     {
+        cam ??= Camera.main;
         EnableInteraction();
         Setup();
     }

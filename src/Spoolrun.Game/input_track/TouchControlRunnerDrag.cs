@@ -1,3 +1,4 @@
+using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Routines;
 using Spoolrun.Engine.Scene;
 
@@ -7,6 +8,8 @@ using Spoolrun.Engine.Scene;
 /// </summary>
 public sealed class TouchControlRunnerDrag : Component
 {
+    /// <summary>Camera for pointer conversion; the main camera when left empty.</summary>
+    public Camera? cam;
     public bool isTouched;
     public bool interactionEnabled;
     public int touchCount;
@@ -18,6 +21,7 @@ public sealed class TouchControlRunnerDrag : Component
 
     protected override void OnFirstFrame()
     {
+        cam ??= Camera.main;
         if (GameFlowActions.Instance != null)
         {
             GameFlowActions.Instance.onLevelCreated += EnableInteraction;
