@@ -1,0 +1,109 @@
+using System.Globalization;
+using Spoolrun.Engine.Maths;
+using Spoolrun.Engine.Rendering;
+using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Tweening;
+using Spoolrun.Engine.Ui;
+
+/// <summary>Routines several handlers share: the knock-back, the level gain popup and the label pulse.</summary>
+public sealed partial class PlayerParentScript
+{
+    /// <summary>
+    /// The group bounces back: it runs backwards at twice its base speed for <see cref="KnockBackSeconds"/>, with a
+    /// heavy haptic and the crash burst.
+    /// </summary>
+    public void KnockBack()
+    {
+        StartKnockBack();
+        Haptic.Instance?.Heavy();
+        Engine.Tweens.Delay(KnockBackSeconds, restoreForwardSpeed ??= RestoreForwardSpeed, this);
+    }
+
+    /// <summary>
+    /// The knock-back of a side-road door the group is too weak for: a failure haptic instead of the heavy one, and
+    /// the door's damage latch opens again when the group has been pushed back.
+    /// </summary>
+    public void KnockBack(SplineDoorController door)
+    {
+        StartKnockBack();
+        Haptic.Instance?.Failure();
+        Engine.Tweens.Delay(KnockBackSeconds, () =>
+        {
+            RestoreForwardSpeed();
+            door.oneTime = false;
+        }, this);
+    }
+
+    private void StartKnockBack()
+    {
+        GameManager? gm = GameManager.Instance;
+        if (gm != null)
+        {
+            gm.forwardSpeed = -2f;
+        }
+
+        if (vfxCrash != null)
+        {
+            vfxCrash.SceneObject.SetActive(true);
+            vfxCrash.Play();
+        }
+    }
+
+    private void RestoreForwardSpeed()
+    {
+        GameManager? gm = GameManager.Instance;
+        if (gm != null)
+        {
+            gm.forwardSpeed = 1f;
+        }
+    }
+
+    /// <summary>
+    /// The gain popup: a copy of <see cref="levelCounterUpgrade"/> reading "+" and <paramref name="amount"/> rises
+    /// from the badge by its own animation (which also ends it), and the level label flashes green for 0.4 s.
+    /// </summary>
+    public void LevelPopupGain(int amount)
+    {
+        if (levelText == null)
+        {
+            return;
+        }
+
+        if (levelCounterUpgrade != null)
+        {
+            Transform template = levelCounterUpgrade.Transform;
+            UiText popup = Spawn(levelCounterUpgrade, template.Position, template.Rotation, levelText.Transform.Parent);
+            popup.SceneObject.SetActive(true);
+            AnimationClipPlayer? animation = popup.GetComponent<AnimationClipPlayer>();
+            if (animation != null)
+            {
+                animation.Enabled = true;
+            }
+
+            popup.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+            popup.color = Green;
+            popup.Transform.ScaleTo(1.35f, 0.01f);
+        }
+
+        levelText.color = Green;
+        Engine.Tweens.Delay(0.4f, whitenLevelLabel ??= WhitenLevelLabel, this);
+    }
+
+    private void WhitenLevelLabel()
+    {
+        if (levelText != null)
+        {
+            levelText.color = Color.White;
+        }
+    }
+
+    /// <summary>The badge swells once when a rope arrives, unless it is already moving.</summary>
+    public void LabelPulse()
+    {
+        Transform? badge = levelText?.Transform.Parent;
+        if (badge != null && !badge.IsTweening())
+        {
+            badge.ScaleTo(1.15f, 0.15f);
+        }
+    }
+}

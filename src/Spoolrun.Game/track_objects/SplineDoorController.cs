@@ -1,0 +1,128 @@
+using System.Globalization;
+using Spoolrun.Engine.Maths;
+using Spoolrun.Engine.Physics;
+using Spoolrun.Engine.Rendering;
+using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Tweening;
+using Spoolrun.Engine.Ui;
+
+/// <summary>
+/// A door at the entrance of a side road that only a group of at least <see cref="level"/> may pass. The player
+/// group decides when the door is hit or passed; the door shows its level, flashes red when the group bounces off
+/// and sinks into the ground once the group is through.
+/// </summary>
+public sealed class SplineDoorController : Component
+{
+    /// <summary>The level the group needs; 0 draws one at the first frame.</summary>
+    public int level;
+
+    /// <summary>Damage latch, set and cleared by the player group around a knock-back.</summary>
+    public bool oneTime;
+
+    /// <summary>The door pane. Without one the door has no label, colour or sinking.</summary>
+    public SceneObject? doorInside;
+
+    public Color redColor = new(1f, 0.15f, 0.15f);
+
+    public UiText? levelText;
+
+    /// <summary>Steering limits on the side road.</summary>
+    public float xMin;
+
+    public float xMax;
+
+    /// <summary>Speed factor on the side road.</summary>
+    public float speedMultiply = 1.35f;
+
+    public Color firstColor = new(0f, 0f, 0f, 0f);
+
+    protected override void OnFirstFrame()
+    {
+        if (doorInside == null)
+        {
+            return;
+        }
+
+        SetLevel();
+        SetColor();
+        SetText();
+    }
+
+    /// <summary>
+    /// Draws the requirement when the level data left it at 0: uniform in [levels[0] + u, levels[1] + 3u), where u
+    /// counts the add-rope upgrades bought, so the doors keep up with a group that starts with more rope.
+    /// </summary>
+    public void SetLevel()
+    {
+        if (level != 0)
+        {
+            return;
+        }
+
+        int[]? levels = GameConfigBehaviour.Instance?.cfg?.levels;
+        if (levels == null || levels.Length < 2)
+        {
+            return;
+        }
+
+        int u = AddRopeUpgradesBought();
+        level = Engine.Random.Range(levels[0] + u, levels[1] + 3 * u);
+    }
+
+    /// <summary>
+    /// Add-rope upgrades bought so far (the shop's add-rope level minus 1). The upgrade shop is not part of the
+    /// game yet, so none have been bought.
+    /// </summary>
+    private static int AddRopeUpgradesBought() => 0;
+
+    public void SetColor()
+    {
+        Renderer? pane = doorInside?.GetComponent<Renderer>();
+        if (pane?.sharedMaterial == null)
+        {
+            return;
+        }
+
+        firstColor = pane.material.color;
+        redColor = redColor.WithAlpha(firstColor.A);
+    }
+
+    public void SetText()
+    {
+        if (levelText != null)
+        {
+            levelText.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>A red flash of the pane, there and back, unless one is already running.</summary>
+    public void PlayerDamage()
+    {
+        Renderer? pane = doorInside?.GetComponent<Renderer>();
+        if (pane == null || doorInside!.IsTweening())
+        {
+            return;
+        }
+
+        Material m = pane.material;
+        Engine.Tweens.Color(pane, () => m.color, c => m.color = c, redColor, 0.2f).SetLoops(1, LoopType.PingPong);
+    }
+
+    /// <summary>
+    /// The group is through: the door stops blocking at once and, if it has a pane, sinks 10 units over 0.35 s and
+    /// goes away.
+    /// </summary>
+    public void CloseDoor()
+    {
+        if (doorInside != null)
+        {
+            Transform.MoveYTo(Transform.Position.Y - 10f, 0.35f).OnComplete(() => Destroy(SceneObject));
+        }
+
+        BoxCollider? box = GetComponent<BoxCollider>();
+        if (box != null)
+        {
+            box.Enabled = false;
+        }
+    }
+}
