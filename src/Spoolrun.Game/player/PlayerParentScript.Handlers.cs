@@ -1,4 +1,3 @@
-using Kabrel;
 using Spoolrun.Engine.Scene;
 
 /// <summary>
@@ -46,10 +45,4 @@ public sealed partial class PlayerParentScript
 
     /// <summary>Starts the unwinding sequence on shortcut ground.</summary>
     partial void StartShortcutSequence();
-
-    /// <summary>Opens a carried rope (its opening controller) so its geometry follows the group again.</summary>
-    partial void OpenRope(SceneObject rope);
-
-    /// <summary>Records on the rope which disc of the layer it took.</summary>
-    partial void MarkDiscSide(Cable rope, DiscSide side);
 }

@@ -64,13 +64,19 @@ public class DispatchTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void A_zipline_start_fails_the_level_without_ropes_and_is_taken_with_one(int ropes)
+    [InlineData(2)]
+    public void A_zipline_start_fails_the_level_without_ropes_and_opens_the_most_recent_rope_otherwise(int ropes)
     {
         var scene = new PlayerScene();
         scene.Manager.isGameStarted = true;
+        var openings = new List<Kabrel.CableOpeningController>();
         for (int i = 0; i < ropes; i++)
         {
-            scene.Manager.SolversList.Add(scene.Rope());
+            SceneObject rope = scene.Rope();
+            Kabrel.CableOpeningController opening = rope.AddComponent<Kabrel.CableOpeningController>();
+            opening.OpeningCable(false);
+            openings.Add(opening);
+            scene.Manager.SolversList.Add(rope);
         }
 
         SceneObject start = scene.Volume("Zipline");
@@ -82,6 +88,12 @@ public class DispatchTests
         Assert.Equal(falls, scene.Body.useGravity);
         Assert.Equal(falls, start.GetComponent<Collider>()!.Enabled);
         Assert.Equal(!falls, scene.Manager.isGameStarted);
+        for (int i = 0; i < ropes; i++)
+        {
+            bool last = i == ropes - 1;
+            Assert.Equal(last, openings[i].openingStatus);
+            Assert.Equal(last, openings[i].GetComponent<Kabrel.Cable>()!.isOpen);
+        }
     }
 
     [Theory]

@@ -152,6 +152,7 @@ public class RopeSlotTests
         Assert.Same(chosen.GetComponent<CableDisc>(), cable.links[spoolLink].body);
         Assert.Null(cable.links[1 - spoolLink].body);
         Assert.Same(chosen, scene.Manager.tempCableDiskObject);
+        Assert.Equal(new[] { index == 0, index == 1, index == 2 }, new[] { cable.left, cable.middle, cable.right });
         Assert.Equal(index, scene.Manager.tempDiscCount);
         Assert.DoesNotContain(chosen, scene.Manager.CableDiscList);
         Assert.Equal(2, scene.Manager.CableDiscList.Count);
@@ -182,10 +183,12 @@ public class RopeSlotTests
         scene.Manager.newObjectPrefabSpawn = null;
         scene.Group.Capacity = 3;
         SceneObject rope = scene.Rope();
+        var warnings = new List<string>();
+        scene.Engine.Log.AddSink((level, message) => warnings.Add(message));
 
         scene.Group.AssignRopeSlot(rope, 0, Source.PickUp);
 
         Assert.Null(rope.GetComponent<Kabrel.Cable>()!.links[0].body);
-        Assert.Contains(scene.Engine.Log.RecentProblems, m => m.Contains("no free spool disc", StringComparison.Ordinal));
+        Assert.Contains(warnings, m => m.Contains("no free spool disc", StringComparison.Ordinal));
     }
 }
