@@ -139,3 +139,24 @@ public class LevelFlowTests
         Assert.Equal(50, settings.GetInt("totalMoneyCount"));
     }
 }
+
+public class FamilyLevelManagerTests
+{
+    [Theory]
+    [InlineData(1, 101)] // the saved number itself is the index
+    [InlineData(3, 200)] // past the end: index mod repeat count
+    [InlineData(5, 202)]
+    public void The_second_family_indexes_by_the_saved_number_and_wraps_by_it(int saved, int expected)
+    {
+        var settings = Spoolrun.Engine.Storage.StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_1", saved);
+        var engine = new Spoolrun.Engine.Engine(new Spoolrun.Engine.EngineOptions { Settings = settings });
+        engine.CreateObject("save").AddComponent<SaveSystem>();
+        var o = new Spoolrun.Engine.Scene.SceneObject("l2");
+        var m = o.AddComponent<Level2Manager>();
+        m.allLevels = CoreScene.Contents(3, 100).ToArray();
+        m.repeatLevels = CoreScene.Contents(3, 200).ToArray();
+        engine.Add(o);
+        Assert.Equal(expected, m.currentLevelType1Content!.levelIndex);
+    }
+}
