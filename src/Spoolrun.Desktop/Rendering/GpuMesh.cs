@@ -10,6 +10,9 @@ namespace Spoolrun.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class GpuMesh : IDisposable
 {
+    /// <summary>Raylib draws 16-bit indices, so a mesh can have at most this many vertices.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
+
     private Mesh mesh;
     private int vertexCapacity;
     private int indexCapacity;
@@ -35,7 +38,7 @@ public sealed unsafe class GpuMesh : IDisposable
     {
         int vertices = positions.Length;
         int indices = triangles.Length - (triangles.Length % 3);
-        if (vertices == 0 || indices == 0 || vertices > ushort.MaxValue + 1)
+        if (vertices == 0 || indices == 0 || vertices > MaxVertices)
         {
             // Raylib draws 16-bit indices; a bigger mesh would wrap around and draw garbage, so it is not drawn.
             Release();
@@ -47,7 +50,7 @@ public sealed unsafe class GpuMesh : IDisposable
         if (!fits)
         {
             Release();
-            vertexCapacity = Dynamic ? Math.Min(Grow(vertices), ushort.MaxValue + 1) : vertices;
+            vertexCapacity = Dynamic ? Math.Min(Grow(vertices), MaxVertices) : vertices;
             indexCapacity = Dynamic ? Grow(indices) : indices;
             mesh = new Mesh(vertexCapacity, indexCapacity / 3);
             mesh.AllocVertices();

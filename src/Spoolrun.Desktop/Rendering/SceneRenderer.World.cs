@@ -25,6 +25,7 @@ public sealed partial class SceneRenderer
 
     private readonly Dictionary<EngineMesh, GpuEntry> gpuMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> evictions = new();
+    private readonly HashSet<EngineMesh> tooBig = new(ReferenceEqualityComparer.Instance);
     private readonly List<TransparentDraw> transparent = new(64);
     private long frame;
     private Vector3 viewPosition;
@@ -114,6 +115,16 @@ public sealed partial class SceneRenderer
     {
         if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0)
         {
+            return;
+        }
+
+        if (mesh.VertexCount > GpuMesh.MaxVertices)
+        {
+            if (tooBig.Add(mesh))
+            {
+                renderer.Engine.Log.Error($"Mesh '{mesh.Name}' of '{renderer.Name}' has {mesh.VertexCount} vertices; at most {GpuMesh.MaxVertices} can be drawn, so it is not drawn.");
+            }
+
             return;
         }
 
