@@ -53,6 +53,10 @@ public sealed class CableRenderer : Component
     /// <summary>While false the mesh keeps its last pose instead of being rebuilt after every frame.</summary>
     public bool isOpen = true;
 
+    /// <summary>Set once the opening controller has opened or frozen the rope; the idle freeze then stays out.</summary>
+    [NonSerialized]
+    private bool switchedByController;
+
     /// <summary>
     /// Every rope gets exactly one opening controller (a copied rope brings its original's, which is replaced).
     /// Idle ropes freeze a second after they appear, until they are picked up and opened.
@@ -116,6 +120,7 @@ public sealed class CableRenderer : Component
     public void OpeningCable(bool _isOpen)
     {
         isOpen = _isOpen;
+        switchedByController = true;
         MeshRefresh();
     }
 
@@ -269,6 +274,13 @@ public sealed class CableRenderer : Component
 
     private void FreezeUnlessKept()
     {
+        // A rope opened (picked up) within its first second is winding: freezing it now would leave its mesh
+        // behind in a pose it no longer has. Its opening controller freezes it once it is fastened.
+        if (switchedByController)
+        {
+            return;
+        }
+
         Cable? own = cable ?? GetComponent<Cable>();
         if (own == null || !own.isDestructableCylinderRope)
         {

@@ -53,8 +53,11 @@ public class RopeWindingTests
         Assert.True(rope.RopeStop);
         Assert.False(rope.cableOpenControl);
 
-        run.Steps(36); // 0.72 s
+        // Taken within its first second, the rope is not caught by the idle freeze that comes a second after it
+        // appears: it is still being drawn as it winds.
+        run.Steps(36); // 0.72 s after fastening, 1.58 s after it appeared
         Assert.True(rope.isOpen);
+        Assert.True(tube.isOpen);
 
         run.Steps(3);
         Assert.False(rope.isOpen);
