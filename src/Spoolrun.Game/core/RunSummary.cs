@@ -43,10 +43,5 @@ public static class RunSummary
 
     private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The group's rope level; 0 until the scene's player group carries one.</summary>
-    private static int RopeLevel(GameManager? gm)
-    {
-        _ = gm;
-        return 0;
-    }
+    private static int RopeLevel(GameManager? gm) => gm?.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? 0;
 }
