@@ -17,7 +17,12 @@ public static class GameTypes
         registry.Assembly(typeof(GameTypes).Assembly);
         Spoolrun.Engine.Rendering.DrawingTypes.Register(registry);
         Kabrel.CableTypes.Register(registry);
+        // Data files name layers through the registry, ray-cast masks through the physics layer table: both hear
+        // the same names.
         registry.Layer(GroundLayer, "Ground");
+        registry.Layer(TakenRopeLayer, "TakenRope");
+        Spoolrun.Engine.Physics.Layers.SetName(GroundLayer, "Ground");
+        Spoolrun.Engine.Physics.Layers.SetName(TakenRopeLayer, "TakenRope");
         return registry;
     }
 }
