@@ -72,7 +72,6 @@ public sealed partial class Cable
     private static readonly Vector3 BumpScale = new(1.1f);
     private static readonly Vector3 EnemySwell = new(0.15f);
     private static readonly Vector3 EnemyGone = new(0.01f);
-    private static readonly Vector3 LabelSwell = new(0.1f);
 
     // Looked up once at the first frame; the step reads them every time.
     [NonSerialized]
@@ -226,8 +225,7 @@ public sealed partial class Cable
             Vector3 anchor = end.inAnchor;
             if (!isThisUpgradeCable)
             {
-                int capacity = 0;
-                ReadGroupCapacity(ref capacity);
+                int capacity = GroupCapacity();
                 if (capacity == 1 && anchor.X <= DriftXOneSlotLimit)
                 {
                     anchor.X += DriftXOneSlotRate * dt;
@@ -496,18 +494,8 @@ public sealed partial class Cable
         isOpen = _isOpen;
     }
 
-    // The player group's side of the mechanic lives with the group's behaviour (Cable.PlayerGroup.cs).
-
-    /// <summary>Rope slots left in the group's current layer (the anchor drifts by it).</summary>
-    partial void ReadGroupCapacity(ref int capacity);
-
-    /// <summary>The level label's holder swells once.</summary>
-    partial void BumpLevelLabel();
-
-    /// <summary>An obstacle grabbed the rope: its player-side end is fastened to an anchor block under the obstacle holder.</summary>
-    partial void FastenToObstacleBlock();
-
-    // Enemy behaviours: their money drops and their kind.
+    // The enemy's side (its money drop and its kind) comes with the enemy behaviour; until then a current enemy
+    // counts as a plain object: no money, and the far end's release leaves it alone.
     partial void StartEnemyMoney(GameManager gm);
 
     private static bool IsEnemy(SceneObject target)

@@ -24,6 +24,7 @@ internal sealed class RopeFixture
         configObject.AddComponent<GameConfigBehaviour>().cfg = Config;
 
         Group = Engine.CreateObject("PlayerParent");
+        Player = Group.AddComponent<PlayerParentScript>();
         Layer = Engine.CreateObject("Layer0", Group.Transform);
         Layer.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
         for (int i = 0; i < 3; i++)
@@ -60,6 +61,8 @@ internal sealed class RopeFixture
     public GameManager Manager { get; }
 
     public SceneObject Group { get; }
+
+    public PlayerParentScript Player { get; }
 
     public SceneObject Layer { get; }
 
