@@ -256,8 +256,8 @@ player_group = {
 
 game_scene = {
     "settings": {
-        "light": {"direction": [-0.35, -1, 0.5], "color": "#FFF4E0FF", "intensity": 1.05},
-        "ambient": "#7F8FA8FF",
+        "light": {"direction": [-0.35, -1, 0.5], "color": "#FFF4E0FF", "intensity": 0.95},
+        "ambient": "#68758EFF",
         "fog": {"enabled": True, "color": "#BFE6FAFF", "start": 70, "end": 190},
     },
     "creationOrder": ["GameFlowActions", "SaveSystem", "AnalyticsManager", "LevelManager", "GameConfigBehaviour",
