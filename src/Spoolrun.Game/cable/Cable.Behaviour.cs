@@ -225,7 +225,8 @@ public sealed partial class Cable
             Vector3 anchor = end.inAnchor;
             if (!isThisUpgradeCable)
             {
-                int capacity = GroupCapacity();
+                int capacity = 0;
+                ReadGroupCapacity(ref capacity);
                 if (capacity == 1 && anchor.X <= DriftXOneSlotLimit)
                 {
                     anchor.X += DriftXOneSlotRate * dt;
@@ -493,6 +494,17 @@ public sealed partial class Cable
     {
         isOpen = _isOpen;
     }
+
+    // The player group's side of the mechanic, with the group's behaviour (player/Cable.PlayerGroup.cs).
+
+    /// <summary>Rope slots left in the group's current layer (the anchor drifts sideways by it).</summary>
+    partial void ReadGroupCapacity(ref int capacity);
+
+    /// <summary>The level label's holder swells once.</summary>
+    partial void BumpLevelLabel();
+
+    /// <summary>An obstacle grabbed the rope: its player-side end is fastened to an anchor block under the obstacle holder.</summary>
+    partial void FastenToObstacleBlock();
 
     // The enemy's side (its money drop and its kind) comes with the enemy behaviour; until then a current enemy
     // counts as a plain object: no money, and the far end's release leaves it alone.
