@@ -48,7 +48,9 @@ internal sealed class TrackScene
         Engine = new Engine(new EngineOptions { Log = new Log { WriteToConsole = false } });
         Engine.CreateObject("Haptic").AddComponent<Haptic>();
         Config = new GameConfig { EnemyRange = enemyRange };
-        Engine.CreateObject("Config").AddComponent<GameConfigBehaviour>().cfg = Config;
+        var holder = Engine.CreateObject("Config").AddComponent<GameConfigBehaviour>();
+        holder.cfg = Config;
+        holder.upgradeConfig = new UpgradeConfig();
 
         var group = new SceneObject("PlayerParent") { Tag = "Player" };
         group.Transform.LocalPosition = new Vector3(0f, 0.11f, 0f);
