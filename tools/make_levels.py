@@ -36,12 +36,7 @@ MAT = {
     "white": material("white", "#F5F5F5FF"),
     "black": material("black", "#263238FF"),
     "marker": material("marker", "#FFFFFF55"),
-    "skin": material("skin", "#FFD8B8FF"),
-    "spool": material("spool", "#8A5A3CFF"),
-    "stripes": material("stripes", "#FFFFFFFF"),
 }
-BODY_COLORS = ["#FF7043FF", "#29B6F6FF", "#FFCA28FF", "#AB47BCFF", "#66BB6AFF"]
-BODY = [material(f"body{i}", c) for i, c in enumerate(BODY_COLORS)]
 ROPE_COLORS = ["#E53935FF", "#1E88E5FF", "#FDD835FF", "#43A047FF", "#8E24AAFF", "#FB8C00FF"]
 ROPES = [material(f"rope{i}", c) for i, c in enumerate(ROPE_COLORS)]
 
@@ -232,26 +227,11 @@ def calls(method):
     ]}
 
 
-def runner(i, x, z):
-    return {
-        "name": f"Runner{i}", "id": f"runner{i}", "position": [x, 0.1, z], "rotation": [0, -90, 0],
-        "children": [
-            # The first body has a second slot: the game manager scrolls its texture offset while running.
-            shape("Body", "Capsule", [BODY[i % len(BODY)]] * (2 if i == 0 else 1), (0, 0.55, 0), (0.42, 0.42, 0.42), id=f"body{i}"),
-            shape("Head", "Sphere", MAT["skin"], (0, 1.2, 0), (0.36, 0.36, 0.36)),
-        ],
-    }
-
-
-RUNNERS = [(0, 0.0, 0.0), (1, 0.45, 0.45), (2, 0.45, -0.45), (3, -0.45, 0.45), (4, -0.45, -0.45)]
-
+# The player group is its own template (written by tools/make_player.py); the game manager reaches into it by path.
+GROUP = "PlayerRoot/PlayerParent"
 player_group = {
-    "name": "PlayerParent", "id": "player", "tag": "Player", "position": [0, 0.11, 0], "rotation": [0, 90, 0],
-    "components": [
-        {"type": "BoxCollider", "fields": {"size": [1.8, 2.0, 1.8], "center": [0, 1.0, 0]}},
-        {"type": "Rigidbody", "fields": {"isKinematic": True, "useGravity": False}},
-    ],
-    "children": [shape("Spool", "Cylinder", MAT["spool"], (0, 0.05, 0), (1.9, 0.05, 1.9))] + [runner(*r) for r in RUNNERS],
+    "template": "templates/player/group.json", "name": "PlayerParent", "id": "player",
+    "position": [0, 0.11, 0], "rotation": [0, 90, 0],
 }
 
 game_scene = {
@@ -288,7 +268,10 @@ game_scene = {
             "moneyText": {"ref": "#money", "component": "UiText"},
             "PlayerParentParent": {"ref": "#playerRoot"},
             "playerParent": {"ref": "#player"},
-            "playerList": [{"ref": "#body0"}],
+            "playerList": [{"ref": f"{GROUP}/Runner{i}/Body"} for i in range(6)],
+            "CableDiscList": [{"ref": f"{GROUP}/Layer0/Disc{i}"} for i in range(3)],
+            "Cube": {"ref": f"{GROUP}/Cube"},
+            "newObjectPrefabSpawn": {"asset": "templates/player/layer.json"},
             "TapToStart": {"ref": "#tapToStart"},
             "TouchImage": {"ref": "#touchImage", "component": "Image"},
             "vCam": {"ref": "#vcam", "component": "VirtualCamera"},
