@@ -148,8 +148,25 @@ def ground(points):
     return shape("Ground", "Plane", MAT["ground"], (cx, min(p[1] for p in points) - 2, cz), (size, 1, size))
 
 
-def track(name, points, extra=(), side_points=None):
+def place(points, template, distance, x=0.0, name=None, yaw_offset=0.0):
+    """A template instance standing `distance` units along the track from the start line, `x` to its right."""
+    total = path_length(points)
+    pos, (fx, fz) = lerp_path(points, min(1.0, (LEAD_IN + distance) / total))
+    rx, rz = fz, -fx
+    yaw = math.degrees(math.atan2(fx, fz)) + yaw_offset
+    short = template.rsplit("/", 1)[-1].removesuffix(".json")
+    return {"template": f"templates/{template}", "name": name or f"{short}@{int(distance)}",
+            "position": [round(pos[0] + rx * x, 2), round(pos[1], 2), round(pos[2] + rz * x, 2)],
+            "rotation": [0, round(yaw, 2), 0]}
+
+
+def layout(points, entries):
+    return [place(points, *e) for e in entries]
+
+
+def track(name, points, extra=(), side_points=None, content=()):
     children = [road("Road", points), ground(points + (side_points or [])), finish_line(points)]
+    children += layout(points, content)
     children += scenery(points + ([] if side_points is None else []), seed=len(name) * 7919,
                         keep_clear=[] if side_points is None else [(9, 140, 8, 70)])
     children += list(extra)
@@ -177,6 +194,63 @@ MAIN = [(0, 0, z) for z in range(-LEAD_IN, 321, 40)]
 SIDE = [(0, 0, 80), (6, 0, 105), (11, 0.8, 130), (11, 0.8, 150), (6, 0, 175), (0, 0, 200)]
 
 
+# What each track holds, as (template, distance from the start line, lateral offset): coins to chase, hazards to
+# steer round. The first stretch is always calm so the player learns to steer before anything can cost a level.
+STRAIGHT_CONTENT = [
+    ("track_objects/coin-row.json", 12, 0),
+    ("track_objects/coin-row.json", 34, -2),
+    ("track_objects/coin-row.json", 56, 2),
+    ("track_objects/sweeper.json", 78, 0),
+    ("track_objects/coin-row.json", 92, 0),
+    ("track_objects/rising-block.json", 110, -1.6),
+    ("track_objects/coin-row.json", 112, 1.8),
+    ("track_objects/spinner.json", 134, 0),
+    ("track_objects/coin-row.json", 150, -2),
+    ("track_objects/coin-row.json", 150, 2),
+    ("track_objects/barrel.json", 172, 1.2),
+    ("track_objects/coin-row.json", 186, -1.5),
+    ("track_objects/capsule.json", 204, 0),
+    ("track_objects/coin-row.json", 220, 0),
+    ("track_objects/lava.json", 238, 1.5),
+    ("track_objects/coin-row.json", 240, -2),
+    ("track_objects/disc-saw.json", 256, 0),
+]
+CURVES_CONTENT = [
+    ("track_objects/coin-row.json", 14, 0),
+    ("track_objects/coin-row.json", 36, 1.5),
+    ("track_objects/sweeper-right.json", 60, 0),
+    ("track_objects/coin-row.json", 76, -1.5),
+    ("track_objects/coin-row.json", 98, 1.8),
+    ("track_objects/spinner.json", 120, 0),
+    ("track_objects/coin-row.json", 140, -2),
+    ("track_objects/destructible-cylinder.json", 160, 1.5),
+    ("track_objects/coin-row.json", 180, 0),
+    ("track_objects/rising-block.json", 200, 1.6),
+    ("track_objects/rising-block.json", 206, -1.6),
+    ("track_objects/coin-row.json", 222, 2),
+    ("track_objects/barrel.json", 240, -1),
+    ("track_objects/coin-row.json", 258, 0),
+    ("track_objects/lava.json", 275, -1.5),
+    ("track_objects/coin-row.json", 290, 1.8),
+]
+SIDEROAD_CONTENT = [
+    ("track_objects/coin-row.json", 12, 0),
+    ("track_objects/coin-row.json", 30, 2),
+    ("track_objects/sweeper.json", 52, 0),
+    ("track_objects/coin-row.json", 70, 1.5),
+    ("track_objects/coin-row.json", 100, -2),
+    ("track_objects/spinner.json", 122, -1),
+    ("track_objects/coin-row.json", 140, -1.5),
+    ("track_objects/capsule.json", 180, -1),
+    ("track_objects/coin-row.json", 200, 0),
+    ("track_objects/barrel.json", 222, 0),
+    ("track_objects/coin-row.json", 240, -2),
+    ("track_objects/coin-row.json", 240, 2),
+    ("track_objects/disc-saw.json", 262, 0),
+    ("track_objects/coin-row.json", 280, 0),
+]
+
+
 def path_length(points):
     return sum(math.dist(points[i], points[i + 1]) for i in range(len(points) - 1))
 
@@ -187,9 +261,9 @@ def junction(name, main_point, side_point):
         {"spline": {"ref": "SideRoad", "component": "SplineComputer"}, "pointIndex": side_point}]}}]}
 
 
-track("straight", STRAIGHT)
-track("curves", CURVES)
-track("sideroad", MAIN, side_points=SIDE, extra=[
+track("straight", STRAIGHT, content=STRAIGHT_CONTENT)
+track("curves", CURVES, content=CURVES_CONTENT)
+track("sideroad", MAIN, side_points=SIDE, content=SIDEROAD_CONTENT, extra=[
     road("SideRoad", SIDE, lift=0.03),
     junction("JunctionIn", 3, 0),
     junction("JunctionOut", 6, len(SIDE) - 1),

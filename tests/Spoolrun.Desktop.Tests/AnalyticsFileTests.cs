@@ -4,7 +4,10 @@ namespace Spoolrun.Desktop.Tests;
 
 public sealed class AnalyticsFileTests : IDisposable
 {
-    private readonly string data = Directory.CreateTempSubdirectory("spoolrun-analytics-").FullName;
+    private readonly string root = Directory.CreateTempSubdirectory("spoolrun-analytics-").FullName;
+
+    // A data folder that does not exist yet, as on a first launch.
+    private string data => Path.Combine(root, "fresh");
 
     [Fact]
     public void A_run_appends_its_level_events_to_analytics_jsonl_in_the_data_folder()
@@ -23,5 +26,5 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal(1, first.RootElement.GetProperty("level").GetInt32());
     }
 
-    public void Dispose() => Directory.Delete(data, recursive: true);
+    public void Dispose() => Directory.Delete(root, recursive: true);
 }

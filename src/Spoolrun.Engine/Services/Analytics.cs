@@ -50,6 +50,13 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             .Append(",\"time\":").Append(e.Time.ToString("0.###", CultureInfo.InvariantCulture)).Append("}\n");
         try
         {
+            // The data folder is made on first use: this may be the first thing written there.
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
             File.AppendAllText(path, line.ToString());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
