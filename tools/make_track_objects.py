@@ -135,13 +135,13 @@ write(f"{OUT}/sweeper-right.json", {
         obstacle(isthisStartLeft=False, isthisStartRight=True)]}},
 })
 
-# Rises out of the road to 0.75 and sinks to -1.1 (just under the surface) and back, 1.3 s each way.
+# Rises out of the road to 0.75 and sinks to -0.8 (just under the surface) and back, 1.3 s each way.
 write(f"{OUT}/rising-block.json", {
     "name": "RisingBlockObstacle",
     "children": [{
         "name": "Block", "tag": "Road", "position": [0, 0.75, 0],
         "components": [
-            obstacle(upAndDown=True, upAndDownTargetY=-1.1, HapticHeavyObject=True),
+            obstacle(upAndDown=True, upAndDownTargetY=-0.8, HapticHeavyObject=True),
             box_trigger((2.4, 1.5, 1.0)),
         ],
         "children": [
@@ -314,4 +314,48 @@ write(f"{OUT}/disc-saw.json", {
             ],
         },
     ],
+})
+
+# --- A showcase scene of every track object, for a look at them side by side (--scene track-objects) ---
+
+
+def label(text, position):
+    return {"name": f"Label {text}", "position": list(position), "rotation": [35, 0, 0],
+            "components": [{"type": "TextLabel", "fields": {"text": text, "fontSize": 0.55, "color": "#FFFFFFFF"}}]}
+
+
+SHOWCASE = [
+    ("coin", (-8, 0, 4), 0),
+    ("coin-row", (-4.5, 0, 2), 0),
+    ("sweeper", (0.5, 0, 4), 0),
+    ("rising-block", (6.5, 0, 4), 0),
+    ("spinner", (-6, 0, 13), 0),
+    ("barrel", (0, 0, 13), 0),
+    ("destructible-cylinder", (4, 0, 13), 0),
+    ("capsule", (9.5, 0, 13), 0),
+    ("lava", (-5, 0, 22), 0),
+    ("disc-saw", (4, 0, 22), 90),
+]
+
+objects = [
+    {"name": "Main Camera", "tag": "MainCamera", "position": [0, 15, -9], "rotation": [42, 0, 0],
+     "components": [{"type": "Camera", "fields": {"fieldOfView": 60, "backgroundColor": "#8ED1F7FF", "farClipPlane": 200}}]},
+    shape("Ground", "Plane", {"asset": "materials/game/ground.json"}, (0, -0.01, 12), (4, 1, 4)),
+    shape("Road", "Cube", {"asset": "materials/game/road.json"}, (0, -0.05, 12), (24, 0.1, 28)),
+]
+for name, (x, y, z), yaw in SHOWCASE:
+    entry = {"template": f"{OUT}/{name}.json", "name": name, "position": [x, y, z]}
+    if name in ("coin", "capsule"):
+        entry["position"] = [x, {"coin": 1, "capsule": 1.6}[name], z]
+    if yaw:
+        entry["rotation"] = [0, yaw, 0]
+    objects.append(entry)
+    objects.append(label(name, (x, 3.2, z - 1.5)))
+
+write("scenes/track-objects.json", {
+    "settings": {
+        "light": {"direction": [-0.35, -1, 0.5], "color": "#FFF4E0FF", "intensity": 1.05},
+        "ambient": "#7F8FA8FF",
+    },
+    "objects": objects,
 })
