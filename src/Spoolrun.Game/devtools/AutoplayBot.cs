@@ -5,7 +5,7 @@ using Spoolrun.Engine.Scene;
 /// <summary>
 /// Plays the game by itself for headless runs and demos: it presses to start, then drags the pointer so the
 /// group heads for the nearest pickup ahead (objects tagged with one of <see cref="seekTags"/>) and away from
-/// hazards (<see cref="avoidTags"/>), weaving gently when there is nothing to go for. It only ever produces
+/// hazards (<see cref="avoidTags"/>), and for coins otherwise, weaving gently when there is nothing to go for. It only ever produces
 /// input events, so a recording of a bot run replays without the bot.
 /// </summary>
 public sealed class AutoplayBot : Component
@@ -19,6 +19,7 @@ public sealed class AutoplayBot : Component
     public float maxPixelsPerFrame = 14f;
 
     private readonly List<SceneObject> found = new(64);
+    private readonly List<moneyScript> coins = new(256);
     private float waited;
     private bool pressed;
     private string sceneName = "";
@@ -90,6 +91,22 @@ public sealed class AutoplayBot : Component
             foreach (SceneObject o in found)
             {
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
+                if (local.Z > 0.5f && local.Z < lookAhead && local.Z < best && MathF.Abs(local.X) < 4f)
+                {
+                    best = local.Z;
+                    lane = local.X;
+                }
+            }
+        }
+
+        if (best == float.MaxValue)
+        {
+            // Nothing tagged to go for: the nearest coin ahead.
+            coins.Clear();
+            Engine.FindAll(coins);
+            foreach (moneyScript coin in coins)
+            {
+                Vector3 local = root.InverseTransformPoint(coin.Transform.Position);
                 if (local.Z > 0.5f && local.Z < lookAhead && local.Z < best && MathF.Abs(local.X) < 4f)
                 {
                     best = local.Z;
