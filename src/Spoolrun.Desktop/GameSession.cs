@@ -111,6 +111,7 @@ public sealed class GameSession : IDisposable
             session.recordPath = options.Record;
         }
 
+        DevelopmentOptions.Enabled = options.Dev;
         if (options.Autoplay)
         {
             AutoplayBot.Attach(engine);

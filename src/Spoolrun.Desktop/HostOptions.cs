@@ -40,6 +40,7 @@ public sealed class HostOptions
           --replay FILE            play the input of a recording instead of the mouse and keys; with
                                    --headless and the same --seed it reproduces the recorded run exactly
           --autoplay               let the built-in bot play (press to start, steer for pickups)
+          --dev                    developer shortcuts (Space adds money on every coin in view); off for players
           --help                   print this text
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
@@ -78,6 +79,9 @@ public sealed class HostOptions
     public string? Replay { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Developer shortcuts are live.</summary>
+    public bool Dev { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -139,6 +143,14 @@ public sealed class HostOptions
                     }
 
                     options.Autoplay = true;
+                    break;
+                case "--dev":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Dev = true;
                     break;
                 case "--record":
                     {
@@ -331,7 +343,7 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

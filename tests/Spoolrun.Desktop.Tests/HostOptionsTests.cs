@@ -88,3 +88,16 @@ public class HostOptionsTests
         }
     }
 }
+
+public class DevelopmentSwitchTests
+{
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--dev" }, true)]
+    public void Developer_shortcuts_are_off_unless_asked_for(string[] args, bool expected)
+    {
+        Assert.True(HostOptions.TryParse(args, out HostOptions options, out string error), error);
+        Assert.Equal(expected, options.Dev);
+        Assert.False(HostOptions.TryParse(new[] { "--dev=yes" }, out _, out _));
+    }
+}
