@@ -67,21 +67,21 @@ public sealed class LawaScript : Component
             return;
         }
 
-        Group()?.ObstacleText(1);
+        Group()?.GetComponent<IPlayerLevelLoss>()?.ObstacleText(1);
         Haptic.Instance?.Failure();
         timerForLevelDecreasing = 0f;
     }
 
-    private IPlayerGroup? Group()
+    private SceneObject? Group()
     {
         gm ??= GameManager.Instance;
-        return gm?.playerParent?.GetComponent<IPlayerGroup>();
+        return gm?.playerParent;
     }
 
     // The direct children of the group's smoke holder are its smoke effects.
     private void SetSmoke(bool on)
     {
-        Transform? holder = Group()?.SmokeVfxParent?.Transform;
+        Transform? holder = Group()?.GetComponent<PlayerParentScript>()?.smokeVfxParent?.Transform;
         if (holder == null)
         {
             return;

@@ -224,9 +224,9 @@ public sealed class moneyScript : Component
             return;
         }
 
-        IPlayerGroup? group = gameManScr!.playerParent?.GetComponent<IPlayerGroup>();
-        Quaternion rotation = group?.LevelCounterUpgrade?.Transform.Rotation ?? template.Transform.Rotation;
-        Transform? holder = group?.LevelText?.Transform.Parent;
+        PlayerParentScript? group = gameManScr!.playerParent?.GetComponent<PlayerParentScript>();
+        Quaternion rotation = group?.levelCounterUpgrade?.Transform.Rotation ?? template.Transform.Rotation;
+        Transform? holder = group?.levelText?.Transform.Parent;
         SceneObject label = Spawn(template, position, rotation, holder);
         Transform t = label.Transform;
         t.LocalPosition += new Vector3(-1.25f, -1f, 0f);

@@ -7,7 +7,7 @@ using Spoolrun.Engine.Services;
 namespace GameTests.TrackObjects;
 
 /// <summary>
-/// The lava calls the group's level-loss routine; <see cref="FakeGroup"/> applies the group's floor (nothing below
+/// The lava calls the group's level-loss routine; <see cref="FakeLevelLoss"/> applies the group's floor (nothing below
 /// level 2), so these tests pin the lava's calls, intervals and haptics, not the group's own popup.
 /// </summary>
 public sealed class LavaTests
@@ -60,7 +60,7 @@ public sealed class LavaTests
         Assert.Equal(expectedLevel, scene.Player.levelCounter);
         // Every interval calls the loss routine once, at level 1 too, each with a failure haptic.
         Assert.Equal(intervals, lossFrames.Count);
-        Assert.Equal(Enumerable.Repeat(1, intervals), scene.Player.Losses);
+        Assert.Equal(Enumerable.Repeat(1, intervals), scene.LevelLoss.Losses);
         for (int i = 1; i < lossFrames.Count; i++)
         {
             Assert.Equal(FramesPerLoss, lossFrames[i] - lossFrames[i - 1]);
@@ -88,7 +88,7 @@ public sealed class LavaTests
         }
 
         Assert.True(smoke.IsEmitting);
-        int losses = scene.Player.Losses.Count;
+        int losses = scene.LevelLoss.Losses.Count;
         Assert.True(losses >= 1);
 
         scene.GroupAt(-6f);
@@ -99,7 +99,7 @@ public sealed class LavaTests
 
         Assert.False(lava.isPlayerEnteredToLawa);
         Assert.False(smoke.IsEmitting);
-        Assert.Equal(losses, scene.Player.Losses.Count);
+        Assert.Equal(losses, scene.LevelLoss.Losses.Count);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class LavaTests
         }
 
         Assert.False(lava.isPlayerEnteredToLawa);
-        Assert.Empty(scene.Player.Losses);
+        Assert.Empty(scene.LevelLoss.Losses);
         Assert.Equal(0, scene.Engine.Haptics.Count(HapticPreset.Failure));
     }
 }

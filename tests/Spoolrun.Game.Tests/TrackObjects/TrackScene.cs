@@ -8,36 +8,28 @@ using Spoolrun.Engine.Ui;
 namespace GameTests.TrackObjects;
 
 /// <summary>
-/// A stand-in for the player group's behaviour: it records level losses and applies the group's rule (nothing
-/// below level 2) so the hazards' calls can be checked without the real group.
+/// Stands in for the group's level loss: it records each call and applies the group's rule (nothing below
+/// level 2) to the group's own level, so the hazards' calls can be checked on their own.
 /// </summary>
-internal sealed class FakeGroup : Component, IPlayerGroup
+internal sealed class FakeLevelLoss : Component, IPlayerLevelLoss
 {
-    public int levelCounter = 1;
-    public UiText? levelText;
-    public UiText? levelCounterUpgrade;
-    public SceneObject? smokeVfxParent;
     public readonly List<int> Losses = new();
 
-    public UiText? LevelText => levelText;
-
-    public UiText? LevelCounterUpgrade => levelCounterUpgrade;
-
-    public SceneObject? SmokeVfxParent => smokeVfxParent;
+    public PlayerParentScript? group;
 
     public void ObstacleText(int amount)
     {
         Losses.Add(amount);
-        if (levelCounter >= 2)
+        if (group != null && group.levelCounter >= 2)
         {
-            levelCounter -= amount;
+            group.levelCounter -= amount;
         }
     }
 }
 
 /// <summary>
 /// A headless engine with the game manager, the haptics, the configuration and a player group at the origin
-/// (tag "Player", a box volume and a kinematic body, as in the game scene). Frames are one physics step long.
+/// (tag "Player", a box volume, a kinematic body and the group's behaviour, as in the game scene). Frames are one physics step long.
 /// </summary>
 internal sealed class TrackScene
 {
@@ -60,7 +52,9 @@ internal sealed class TrackScene
         var body = group.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
-        Player = group.AddComponent<FakeGroup>();
+        Player = group.AddComponent<PlayerParentScript>();
+        LevelLoss = group.AddComponent<FakeLevelLoss>();
+        LevelLoss.group = Player;
         Engine.Add(group);
         Group = group;
 
@@ -78,7 +72,9 @@ internal sealed class TrackScene
 
     public SceneObject Group { get; }
 
-    public FakeGroup Player { get; }
+    public PlayerParentScript Player { get; }
+
+    public FakeLevelLoss LevelLoss { get; }
 
     /// <summary>Gives the group a badge with a level label and the manager a gain label template; returns the badge.</summary>
     public SceneObject AddLabels()
