@@ -270,11 +270,14 @@ track("sideroad", MAIN, side_points=SIDE, content=SIDEROAD_CONTENT, extra=[
     trigger("SplitRight", (0, 1, 62), (8, 3, 1), [{"type": "SplitRoad", "fields": {"right": True}}]),
     trigger("SplitEnd", (0, 1, 214), (8, 3, 1), [{"type": "SplitRoad", "fields": {"rightEnd": True}}]),
     # Where the side road starts and ends: visible boxes in the data, hidden at the first frame.
-    dict(trigger("SideRoadEntry", (3, 1, 86), (1, 1, 1), [
+    # The entry stands before the junction so the flag is set when the group reaches it; its door asks for no level
+    # (the door work brings levelled doors) and gives the side road its own limits and a little speed.
+    dict(trigger("SideRoadEntry", (3, 1, 68), (1, 1, 1), [
         {"type": "SplineEntryController", "fields": {"isEntry": True}},
+        {"type": "SplineDoorController", "fields": {"xMin": -2.6, "xMax": 2.6, "speedMultiply": 1.3}},
         {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
         {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[4, 3, 1]),
-    dict(trigger("SideRoadExit", (3, 1, 196), (1, 1, 1), [
+    dict(trigger("SideRoadExit", (2.5, 1, 190), (1, 1, 1), [
         {"type": "SplineEntryController", "fields": {"isEntry": False}},
         {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
         {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[4, 3, 1]),

@@ -47,3 +47,31 @@ public class LevelRunTests
         Assert.Contains("\"state\":\"running\"", RunSummary.Describe(engine));
     }
 }
+
+public class SideRoadRunTests
+{
+    [Fact]
+    public void On_the_side_road_track_the_group_takes_the_side_road_and_comes_back()
+    {
+        var settings = Spoolrun.Engine.Storage.StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_0", 3);
+        var store = new Spoolrun.Engine.Data.AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new Spoolrun.Engine.Data.TypeRegistry()));
+        var engine = new Spoolrun.Engine.Engine(new Spoolrun.Engine.EngineOptions { Scenes = new Spoolrun.Engine.Data.FileSceneSource(store), Settings = settings, Log = new Spoolrun.Engine.Log { WriteToConsole = false } });
+        Assert.True(engine.LoadSceneNow("game"));
+        AutoplayBot.Attach(engine);
+        GameManager gm = GameManager.Instance!;
+        var side = gm.currentLevel!.Transform.Find("SideRoad")!.GetComponent<Spoolrun.Engine.Splines.SplineComputer>();
+
+        bool wasOnSide = false;
+        var tracer = gm.playerSplineFollowerController!._tracer!;
+        for (int i = 0; i < 60 * 60 && !(tracer.spline != side && tracer.ClippedPercent > 0.99); i++)
+        {
+            engine.Frame(1 / 60f);
+            wasOnSide |= tracer.spline == side;
+        }
+
+        Assert.True(wasOnSide, "the group never took the side road");
+        Assert.True(tracer.spline != side, $"still on the side road at z = {tracer.Transform.Position.Z}, side road flag {gm.isSideRoad}");
+        Assert.False(gm.isSideRoad);
+    }
+}
