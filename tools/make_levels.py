@@ -349,6 +349,7 @@ game_scene = {
             "CableDiscList": [{"ref": f"{GROUP}/Layer0/Disc{i}"} for i in range(3)],
             "Cube": {"ref": f"{GROUP}/Cube"},
             "newObjectPrefabSpawn": {"asset": "templates/player/layer.json"},
+            "EarnMoneyText": {"asset": "templates/ui/earn-money.json"},
             "TapToStart": {"ref": "#tapToStart"},
             "TouchImage": {"ref": "#touchImage", "component": "Image"},
             "vCam": {"ref": "#vcam", "component": "VirtualCamera"},
