@@ -19,6 +19,13 @@ public sealed class DemoRopePickUp : Component
     {
         GameManager? gm = GameManager.Instance;
         Cable? rope = Transform.Parent?.GetComponent<Cable>();
+
+        // A group with its own behaviour takes the rope itself ("Touch"); the stand-in only serves bare groups.
+        if (gm?.playerParent?.GetComponent<PlayerParentScript>() != null)
+        {
+            return;
+        }
+
         if (taken || gm == null || rope == null || !other.CompareTag("Player") || gm.CableDiscList.Count == 0 ||
             gm.playerParent == null || gm.playerParent.Transform.ChildCount == 0 || rope.links.Count < 2)
         {

@@ -52,8 +52,9 @@ internal sealed class TrackScene
         var body = group.AddComponent<Rigidbody>();
         body.isKinematic = true;
         body.useGravity = false;
-        Player = group.AddComponent<PlayerParentScript>();
+        // The stand-in goes first, so the lava finds it before the group's own level loss.
         LevelLoss = group.AddComponent<FakeLevelLoss>();
+        Player = group.AddComponent<PlayerParentScript>();
         LevelLoss.group = Player;
         Engine.Add(group);
         Group = group;

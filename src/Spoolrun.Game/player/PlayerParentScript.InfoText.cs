@@ -1,0 +1,84 @@
+using System.Numerics;
+using Spoolrun.Engine.Rendering;
+using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Tweening;
+using Spoolrun.Engine.Ui;
+
+/// <summary>
+/// Info texts: a short message ("Special Rope!", "2/ 3", "Destroyer!") that pops up beside the group's level
+/// badge, rises and is gone about 1.4 s later.
+/// </summary>
+public sealed partial class PlayerParentScript
+{
+    /// <summary>Grow, rise and shrink times of an info text; it lives for their sum, <see cref="InfoTextLife"/>.</summary>
+    public const float InfoTextGrowSeconds = 0.2f;
+
+    public const float InfoTextRiseSeconds = 1f;
+
+    public const float InfoTextRise = 1.75f;
+
+    public const float InfoTextLife = InfoTextGrowSeconds + InfoTextRiseSeconds + InfoTextGrowSeconds;
+
+    private static readonly Vector3 SpecialRopeOffset = new(0f, -1.5f, 0f);
+
+    /// <summary>
+    /// Shows <paramref name="content"/> as an info text of the player group (whichever object this is called on):
+    /// a copy of the game manager's <see cref="GameManager.EarnMoneyText"/> beside the group's badge, moved by
+    /// <paramref name="positionOffset"/> in the badge holder's space, grown to <paramref name="scaleFactor"/> times
+    /// the template's scale in 0.2 s, then rising 1.75 over 1 s while it shrinks away in its last 0.2 s.
+    /// </summary>
+    public void CreateInfoText(string content, Vector3 positionOffset, float scaleFactor)
+    {
+        GameManager? gm = GameManager.Instance;
+        SceneObject? template = gm?.EarnMoneyText;
+        PlayerParentScript? group = gm?.playerParent?.GetComponent<PlayerParentScript>();
+        if (template == null || group == null)
+        {
+            return;
+        }
+
+        Quaternion rotation = group.levelCounterUpgrade?.Transform.Rotation ?? template.Transform.Rotation;
+        SceneObject info = Spawn(template, template.Transform.Position, rotation, group.levelText?.Transform.Parent);
+        Transform t = info.Transform;
+        t.LocalPosition += positionOffset;
+        Vector3 scale = t.LocalScale;
+        t.LocalScale = Vector3.Zero;
+        SetInfoText(info, content);
+
+        // The text is driven by the tweens below only; the template's own animation would fight them.
+        AnimationClipPlayer? clip = info.GetComponent<AnimationClipPlayer>();
+        if (clip != null)
+        {
+            clip.Enabled = false;
+            Destroy(clip);
+        }
+
+        info.SetActive(true);
+        t.ScaleTo(scale * scaleFactor, InfoTextGrowSeconds).SetEase(Ease.InOutSine).OnComplete(() => RiseAndVanish(info));
+    }
+
+    private static void RiseAndVanish(SceneObject info)
+    {
+        Transform t = info.Transform;
+        t.LocalMoveYTo(t.LocalPosition.Y + InfoTextRise, InfoTextRiseSeconds).SetEase(Ease.InOutSine);
+        t.ScaleTo(Vector3.Zero, InfoTextGrowSeconds).SetDelay(InfoTextRiseSeconds)
+            .OnComplete(() => info.Engine?.Destroy(info));
+    }
+
+    /// <summary>The text goes into the first label of the copy: an interface text, else a world text.</summary>
+    private static void SetInfoText(SceneObject info, string content)
+    {
+        UiText? ui = info.GetComponentInChildren<UiText>(includeInactive: true);
+        if (ui != null)
+        {
+            ui.text = content;
+            return;
+        }
+
+        TextLabel? world = info.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (world != null)
+        {
+            world.Text = content;
+        }
+    }
+}

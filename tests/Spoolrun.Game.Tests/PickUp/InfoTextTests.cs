@@ -1,0 +1,73 @@
+using System.Numerics;
+using Spoolrun.Engine.Rendering;
+using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Ui;
+
+namespace GameTests.PickUp;
+
+public class InfoTextTests
+{
+    [Theory]
+    [InlineData("Destroyer!", 1.5f, -2.5f, 2f)]
+    [InlineData("Special Rope!", 0f, -1.5f, 1.5f)]
+    [InlineData("2/ 3", 1.5f, -2.5f, 1f)]
+    public void An_info_text_grows_beside_the_badge_rises_and_is_gone_after_about_1_4_s(string content, float dx, float dy, float factor)
+    {
+        var scene = new PickUpScene();
+        Transform badge = scene.Scene.Badge;
+        Vector3 spawnedAt = badge.InverseTransformPoint(scene.InfoTemplate.Transform.Position);
+
+        scene.Group.CreateInfoText(content, new Vector3(dx, dy, 0f), factor);
+
+        SceneObject info = Assert.Single(scene.InfoTexts());
+        Assert.Same(badge, info.Transform.Parent);
+        Assert.True(info.ActiveSelf);
+        Assert.Equal(content, info.GetComponent<UiText>()!.text);
+        Assert.Equal(scene.Group.levelCounterUpgrade!.Transform.Rotation, info.Transform.Rotation);
+        Assert.Equal(Vector3.Zero, info.Transform.LocalScale);
+        Vector3 start = spawnedAt + new Vector3(dx, dy, 0f);
+        Assert.Equal(start, info.Transform.LocalPosition);
+
+        // Its own animation is gone: the tweens alone drive it.
+        scene.Seconds(0.05f);
+        Assert.Null(info.GetComponent<AnimationClipPlayer>());
+
+        scene.Seconds(0.2f);
+        Assert.Equal(0.5f * factor, info.Transform.LocalScale.X, 2);
+
+        scene.Seconds(0.95f);
+        Assert.Equal(start.Y + 1.75f, info.Transform.LocalPosition.Y, 1);
+        Assert.Equal(0.5f * factor, info.Transform.LocalScale.X, 2);
+
+        scene.Seconds(0.1f);
+        Assert.False(info.IsDestroyed);
+        Assert.True(info.Transform.LocalScale.X < 0.5f * factor);
+
+        scene.Seconds(0.15f);
+        Assert.True(info.IsDestroyed);
+        Assert.Empty(scene.InfoTexts());
+    }
+
+    [Fact]
+    public void An_info_text_goes_to_the_player_group_whatever_object_it_is_asked_on()
+    {
+        var scene = new PickUpScene();
+        PlayerParentScript other = scene.Engine.CreateObject("Other").AddComponent<PlayerParentScript>();
+
+        other.CreateInfoText("1/ 3", Vector3.Zero, 1f);
+
+        Assert.Equal(["1/ 3"], scene.InfoTextContents());
+    }
+
+    [Fact]
+    public void Without_a_text_template_nothing_is_shown()
+    {
+        var scene = new PickUpScene();
+        scene.Manager.EarnMoneyText = null;
+
+        scene.Group.CreateInfoText("Destroyer!", Vector3.Zero, 2f);
+        scene.Seconds(0.1f);
+
+        Assert.Empty(scene.InfoTexts());
+    }
+}
