@@ -42,6 +42,9 @@ public sealed partial class PlayerParentScript : IPlayerLevelLoss
     private static readonly Color FlashRed = new(1f, 0f, 0f, 1f);
     private static readonly Color BadgeAfterLoss = new(0f, 1f, 0f, 1f);
 
+    // Reused by every barrel burst.
+    private readonly List<Renderer> barrelLook = new();
+
     private Func<float>? hopTiltGet;
     private Action<float>? hopTiltSet;
     private Action? hopDown;
@@ -103,16 +106,19 @@ public sealed partial class PlayerParentScript : IPlayerLevelLoss
     }
 
     /// <summary>
-    /// The barrel's own look goes and its pieces fly: each is shown, pushed from its own position (mostly upwards)
-    /// and handed to gravity.
+    /// The barrel's own look goes (its renderer, and those of the parts it may be built from) and its pieces fly:
+    /// each is shown, pushed from its own position (mostly upwards) and handed to gravity.
     /// </summary>
-    private static void BurstBarrel(SceneObject barrel)
+    private void BurstBarrel(SceneObject barrel)
     {
-        Renderer? look = barrel.GetComponent<Renderer>();
-        if (look != null)
+        barrelLook.Clear();
+        barrel.GetComponentsInChildren(barrelLook, includeInactive: true);
+        for (int i = 0; i < barrelLook.Count; i++)
         {
-            look.Enabled = false;
+            barrelLook[i].Enabled = false;
         }
+
+        barrelLook.Clear();
 
         Transform? mover = barrel.Transform.Parent;
         if (mover == null || mover.ChildCount < 2)

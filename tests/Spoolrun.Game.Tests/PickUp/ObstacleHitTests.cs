@@ -76,6 +76,7 @@ public class ObstacleHitTests
 
         bool burst = ropes > 0;
         Assert.Equal(!burst, barrel.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(!burst, barrel.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.Enabled);
         Assert.Equal(burst, !barrel.isThisLoseRope);
         foreach (Rigidbody piece in pieces)
         {

@@ -164,6 +164,11 @@ internal sealed class PickUpScene
         barrel.SceneObject.AddComponent<MeshFilter>().primitive = PrimitiveShape.Cylinder;
         barrel.SceneObject.AddComponent<MeshRenderer>();
 
+        // A band of the barrel's look, a part of its own.
+        SceneObject band = Engine.CreateObject("Band", barrel.Transform);
+        band.AddComponent<MeshFilter>().primitive = PrimitiveShape.Cylinder;
+        band.AddComponent<MeshRenderer>();
+
         SceneObject holder = Engine.CreateObject("Pieces", mover.Transform);
         var pieces = new List<Rigidbody>();
         for (int i = 0; i < 3; i++)
