@@ -197,6 +197,15 @@ SIDE = [(0, 0, 80), (6, 0, 105), (11, 0.8, 130), (11, 0.8, 150), (6, 0, 175), (0
 # What each track holds, as (template, distance from the start line, lateral offset): coins to chase, hazards to
 # steer round. The first stretch is always calm so the player learns to steer before anything can cost a level.
 STRAIGHT_CONTENT = [
+    ("pickups/rope.json", 22, 0),
+    ("pickups/rope.json", 64, -1.5),
+    ("pickups/rope-coin.json", 100, 1.5),
+    ("pickups/rope-blob.json", 140, -1.5),
+    ("pickups/rope-blob.json", 143, -1.5),
+    ("pickups/rope-blob.json", 146, -1.5),
+    ("pickups/rope-rainbow.json", 162, 0),
+    ("pickups/rope-sway.json", 196, 1),
+    ("pickups/rope.json", 228, -1),
     ("track_objects/coin-row.json", 12, 0),
     ("track_objects/coin-row.json", 34, -2),
     ("track_objects/coin-row.json", 56, 2),
@@ -216,6 +225,15 @@ STRAIGHT_CONTENT = [
     ("track_objects/disc-saw.json", 256, 0),
 ]
 CURVES_CONTENT = [
+    ("pickups/rope.json", 24, 0),
+    ("pickups/rope-sway.json", 48, -1.2),
+    ("pickups/rope.json", 88, 1.2),
+    ("pickups/rope-rainbow.json", 130, 0),
+    ("pickups/rope-coin.json", 170, -1.2),
+    ("pickups/rope-blob.json", 212, 0),
+    ("pickups/rope-blob.json", 215, 0),
+    ("pickups/rope-blob.json", 218, 0),
+    ("pickups/rope.json", 250, 1),
     ("track_objects/coin-row.json", 14, 0),
     ("track_objects/coin-row.json", 36, 1.5),
     ("track_objects/sweeper-right.json", 60, 0),
@@ -234,6 +252,11 @@ CURVES_CONTENT = [
     ("track_objects/coin-row.json", 290, 1.8),
 ]
 SIDEROAD_CONTENT = [
+    ("pickups/rope.json", 20, 0),
+    ("pickups/rope-coin.json", 42, 1.5),
+    ("pickups/rope.json", 88, -1.5),
+    ("pickups/rope-rainbow.json", 150, -1.5),
+    ("pickups/rope-sway.json", 230, 0),
     ("track_objects/coin-row.json", 12, 0),
     ("track_objects/coin-row.json", 30, 2),
     ("track_objects/sweeper.json", 52, 0),

@@ -13,13 +13,14 @@ public sealed class AutoplayBot : Component
     public float startDelay = 0.6f;
     public float lookAhead = 35f;
     public string[] seekTags = { "Touch", "Money", "RopeBlob" };
-    public string[] avoidTags = { "Obstacle", "Lava" };
+    public string[] avoidTags = { "Road", "DestructableCylinder" };
 
     /// <summary>Pointer pixels per frame at most, so the drag looks like a hand.</summary>
     public float maxPixelsPerFrame = 14f;
 
     private readonly List<SceneObject> found = new(64);
     private readonly List<moneyScript> coins = new(256);
+    private readonly List<LawaScript> lava = new(8);
     private float waited;
     private bool pressed;
     private string sceneName = "";
@@ -126,6 +127,17 @@ public sealed class AutoplayBot : Component
                 {
                     lane = local.X > 0 ? local.X - 2.5f : local.X + 2.5f;
                 }
+            }
+        }
+
+        lava.Clear();
+        Engine.FindAll(lava);
+        foreach (LawaScript pool in lava)
+        {
+            Vector3 local = root.InverseTransformPoint(pool.Transform.Position);
+            if (local.Z > -2f && local.Z < 14f && MathF.Abs(local.X - lane) < 2.6f)
+            {
+                lane = local.X > 0 ? local.X - 3f : local.X + 3f;
             }
         }
 
