@@ -23,7 +23,8 @@ public sealed partial class PlayerParentScript
 
     /// <summary>
     /// Shows <paramref name="content"/> as an info text of the player group (whichever object this is called on):
-    /// a copy of the game manager's <see cref="GameManager.EarnMoneyText"/> beside the group's badge, moved by
+    /// a copy of the game manager's <see cref="GameManager.EarnMoneyText"/> beside the group's badge (where the
+    /// template stands if it is in the scene, at the template's own position under the badge if it is a file), moved by
     /// <paramref name="positionOffset"/> in the badge holder's space, grown to <paramref name="scaleFactor"/> times
     /// the template's scale in 0.2 s, then rising 1.75 over 1 s while it shrinks away in its last 0.2 s.
     /// </summary>
@@ -38,7 +39,20 @@ public sealed partial class PlayerParentScript
         }
 
         Quaternion rotation = group.levelCounterUpgrade?.Transform.Rotation ?? template.Transform.Rotation;
-        SceneObject info = Spawn(template, template.Transform.Position, rotation, group.levelText?.Transform.Parent);
+        Transform? badge = group.levelText?.Transform.Parent;
+        SceneObject info;
+        if (template.IsLive)
+        {
+            // A template placed in the scene (by the badge): the copy starts where it stands.
+            info = Spawn(template, template.Transform.Position, rotation, badge);
+        }
+        else
+        {
+            // A template file has no place in the scene: its own position is taken as the spot by the badge.
+            info = Spawn(template, badge);
+            info.Transform.Rotation = rotation;
+        }
+
         Transform t = info.Transform;
         t.LocalPosition += positionOffset;
         Vector3 scale = t.LocalScale;

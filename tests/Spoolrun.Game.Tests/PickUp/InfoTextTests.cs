@@ -8,25 +8,35 @@ namespace GameTests.PickUp;
 public class InfoTextTests
 {
     [Theory]
-    [InlineData("Destroyer!", 1.5f, -2.5f, 2f)]
-    [InlineData("Special Rope!", 0f, -1.5f, 1.5f)]
-    [InlineData("2/ 3", 1.5f, -2.5f, 1f)]
-    public void An_info_text_grows_beside_the_badge_rises_and_is_gone_after_about_1_4_s(string content, float dx, float dy, float factor)
+    [InlineData("Destroyer!", 1.5f, -2.5f, 2f, false)]
+    [InlineData("Special Rope!", 0f, -1.5f, 1.5f, false)]
+    [InlineData("2/ 3", 1.5f, -2.5f, 1f, false)]
+    [InlineData("Destroyer!", 1.5f, -2.5f, 2f, true)]
+    public void An_info_text_grows_beside_the_badge_rises_and_is_gone_after_about_1_4_s(string content, float dx, float dy, float factor, bool inScene)
     {
         var scene = new PickUpScene();
         Transform badge = scene.Scene.Badge;
-        Vector3 spawnedAt = badge.InverseTransformPoint(scene.InfoTemplate.Transform.Position);
+
+        // The group has run on: a template file's position is taken by the badge, a scene template's where it stands.
+        scene.Group.Transform.Position = new Vector3(0f, 0f, 40f);
+        Vector3 spawnedAt = scene.InfoTemplate.Transform.LocalPosition;
+        if (inScene)
+        {
+            SceneObject live = scene.Engine.Spawn(scene.InfoTemplate, new Vector3(1f, 3f, 40f), Quaternion.Identity);
+            scene.Manager.EarnMoneyText = live;
+            spawnedAt = badge.InverseTransformPoint(live.Transform.Position);
+        }
 
         scene.Group.CreateInfoText(content, new Vector3(dx, dy, 0f), factor);
 
-        SceneObject info = Assert.Single(scene.InfoTexts());
+        SceneObject info = Assert.Single(scene.InfoTexts(), o => o != scene.Manager.EarnMoneyText);
         Assert.Same(badge, info.Transform.Parent);
         Assert.True(info.ActiveSelf);
         Assert.Equal(content, info.GetComponent<UiText>()!.text);
         Assert.Equal(scene.Group.levelCounterUpgrade!.Transform.Rotation, info.Transform.Rotation);
         Assert.Equal(Vector3.Zero, info.Transform.LocalScale);
         Vector3 start = spawnedAt + new Vector3(dx, dy, 0f);
-        Assert.Equal(start, info.Transform.LocalPosition);
+        Assert.True(Vector3.Distance(start, info.Transform.LocalPosition) < 1e-4f, $"{info.Transform.LocalPosition}");
 
         // Its own animation is gone: the tweens alone drive it.
         scene.Seconds(0.05f);
