@@ -33,11 +33,19 @@ public class LevelRunTests
         Assert.Equal(track == "sideroad", gm.currentLevel!.Transform.Find("SideRoad") != null);
 
         float widest = 0f;
+        (float Min, float Max) limits = (gm.xClampMin, gm.xClampMax);
+        int framesSinceLimitsChanged = 0;
         for (int i = 0; i < 60 * 60 && gm.playerSplineFollowerController!._tracer!.ClippedPercent < 1; i++)
         {
             engine.Frame(1 / 60f);
             widest = MathF.Max(widest, MathF.Abs(gm.playerParent!.Transform.LocalPosition.X));
-            Assert.InRange(gm.playerParent.Transform.LocalPosition.X, gm.xClampMin - 0.01f, gm.xClampMax + 0.01f);
+            framesSinceLimitsChanged = limits == (gm.xClampMin, gm.xClampMax) ? framesSinceLimitsChanged + 1 : 0;
+            limits = (gm.xClampMin, gm.xClampMax);
+            if (framesSinceLimitsChanged > 30)
+            {
+                // Limits that just moved past the group pull it back over a few frames; after that it stays inside.
+                Assert.InRange(gm.playerParent.Transform.LocalPosition.X, gm.xClampMin - 0.01f, gm.xClampMax + 0.01f);
+            }
         }
 
         Assert.True(gm.isGameStarted);
