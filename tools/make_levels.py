@@ -332,6 +332,14 @@ GROUP = "PlayerRoot/PlayerParent"
 player_group = {
     "template": "templates/player/group.json", "name": "PlayerParent", "id": "player",
     "position": [0, 0.11, 0], "rotation": [0, 90, 0],
+    # The shooting power-up's shot and ground crack: inactive templates the group copies (its front is local -x).
+    "children": [
+        {"template": "templates/pickups/shooter-rope.json", "name": "ShooterRope", "position": [-1.4, 1.0, 0]},
+        {"template": "templates/pickups/crack.json", "name": "Crack", "position": [-0.7, 0.03, 0]},
+    ],
+    "components": [{"type": "PlayerParentScript", "fields": {
+        "shooterRopeReference": {"ref": f"{GROUP}/ShooterRope"},
+        "crackParent": {"ref": f"{GROUP}/Crack"}}}],
 }
 
 game_scene = {
