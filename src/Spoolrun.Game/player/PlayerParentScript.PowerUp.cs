@@ -35,12 +35,7 @@ public sealed partial class PlayerParentScript
     /// </summary>
     partial void CollectRopeBlob(SceneObject blob)
     {
-        Collider? volume = blob.GetComponent<Collider>();
-        if (volume != null)
-        {
-            volume.Enabled = false;
-        }
-
+        SwitchOffCollider(blob);
         blob.KillTweens();
         blob.Transform.ScaleTo(Vector3.Zero, 0.1f).SetEase(Ease.InBack);
 

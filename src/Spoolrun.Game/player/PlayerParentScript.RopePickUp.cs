@@ -1,5 +1,4 @@
 using Kabrel;
-using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Tweening;
 
@@ -85,11 +84,7 @@ public sealed partial class PlayerParentScript
         rope.loosenessScale = 0f;
 
         // Off at once: the rest of the group's body must not take the same rope a second time.
-        Collider? volume = touch.GetComponent<Collider>();
-        if (volume != null)
-        {
-            volume.Enabled = false;
-        }
+        SwitchOffCollider(touch);
 
         Haptic.Instance?.Light();
         if (vfxPowerUp != null)
