@@ -1,6 +1,5 @@
 namespace Spoolrun.Desktop;
 
-using System.Globalization;
 using Raylib_cs;
 using Spoolrun.Desktop.Input;
 using Spoolrun.Desktop.Overlays;

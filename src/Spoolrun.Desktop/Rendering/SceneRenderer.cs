@@ -1,6 +1,5 @@
 namespace Spoolrun.Desktop.Rendering;
 
-using System.Numerics;
 using Raylib_cs;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Rendering;

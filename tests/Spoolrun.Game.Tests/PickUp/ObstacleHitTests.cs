@@ -1,4 +1,3 @@
-using System.Numerics;
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Rendering;
