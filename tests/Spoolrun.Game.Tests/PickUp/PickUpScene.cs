@@ -102,16 +102,12 @@ internal sealed class PickUpScene
     /// </summary>
     public Cable Rope(float ahead = 50f, int links = 2, Action<TouchScript>? point = null, Action<Cable>? rope = null)
     {
-        var root = new SceneObject("Rope");
-        root.Transform.LocalPosition = new Vector3(0f, 0f, ahead);
-        root.AddComponent<MeshFilter>();
-        root.AddComponent<MeshRenderer>();
-        Cable cable = root.AddComponent<Cable>();
-        root.AddComponent<CableRenderer>().section = new CableSection();
+        Cable cable = TestRopes.NewRope(new Vector3(0f, 0f, ahead));
+        SceneObject root = cable.SceneObject;
         for (int i = 0; i < links; i++)
         {
             float x = -1.2f + 2.4f * i / (links - 1);
-            CablePoint peg = Peg(root, i == links - 1 ? "Object2" : "Peg" + i, x);
+            CablePoint peg = TestRopes.Peg(root, i == links - 1 ? "Object2" : "Peg" + i, x);
             cable.links.Add(new Cable.Link { body = peg, type = Cable.LinkType.Attachment });
         }
 
@@ -208,13 +204,5 @@ internal sealed class PickUpScene
         }
 
         return list;
-    }
-
-    private static CablePoint Peg(SceneObject root, string name, float x)
-    {
-        var peg = new SceneObject(name);
-        peg.Transform.SetParent(root.Transform, false);
-        peg.Transform.LocalPosition = new Vector3(x, 0.5f, 0f);
-        return peg.AddComponent<CablePoint>();
     }
 }

@@ -184,27 +184,15 @@ internal sealed class PlayerScene
     /// </summary>
     public Kabrel.Cable LiveRope(float ahead = 4f)
     {
-        var root = new SceneObject("Rope");
-        root.Transform.LocalPosition = new Vector3(0f, 0f, Group.Transform.Position.Z + ahead);
-        root.AddComponent<MeshFilter>();
-        root.AddComponent<MeshRenderer>();
-        Kabrel.Cable cable = root.AddComponent<Kabrel.Cable>();
-        root.AddComponent<CableRenderer>().section = new CableSection();
-        cable.links.Add(new Kabrel.Cable.Link { body = Peg(root, "Start", -1.2f), type = Kabrel.Cable.LinkType.Attachment });
-        CablePoint end = Peg(root, "Object2", 1.2f);
+        Kabrel.Cable cable = TestRopes.NewRope(new Vector3(0f, 0f, Group.Transform.Position.Z + ahead));
+        SceneObject root = cable.SceneObject;
+        cable.links.Add(new Kabrel.Cable.Link { body = TestRopes.Peg(root, "Start", -1.2f), type = Kabrel.Cable.LinkType.Attachment });
+        CablePoint end = TestRopes.Peg(root, "Object2", 1.2f);
         cable.Object2 = end.SceneObject;
         cable.links.Add(new Kabrel.Cable.Link { body = end, type = Kabrel.Cable.LinkType.Attachment });
         Engine.Add(root);
         Engine.Frame(Engine.FixedDeltaTime);
         return cable;
-    }
-
-    private static CablePoint Peg(SceneObject root, string name, float x)
-    {
-        var peg = new SceneObject(name);
-        peg.Transform.SetParent(root.Transform, false);
-        peg.Transform.LocalPosition = new Vector3(x, 0.5f, 0f);
-        return peg.AddComponent<CablePoint>();
     }
 
     /// <summary>Steps the engine by whole physics steps, one frame each.</summary>

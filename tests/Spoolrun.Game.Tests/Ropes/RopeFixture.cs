@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kabrel;
 using Spoolrun.Engine;
-using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
 
 namespace GameTests.Ropes;
@@ -80,32 +79,20 @@ internal sealed class RopeFixture
     /// </summary>
     public Kabrel.Cable Rope(float ahead = 6f, int interior = 0)
     {
-        var root = new SceneObject("Rope");
-        root.Transform.LocalPosition = new Vector3(0f, 0f, Group.Transform.Position.Z + ahead);
-        root.AddComponent<MeshFilter>();
-        root.AddComponent<MeshRenderer>();
-        var cable = root.AddComponent<Kabrel.Cable>();
-        root.AddComponent<CableRenderer>().section = new CableSection();
+        Kabrel.Cable cable = TestRopes.NewRope(new Vector3(0f, 0f, Group.Transform.Position.Z + ahead));
+        SceneObject root = cable.SceneObject;
 
-        cable.links.Add(new Kabrel.Cable.Link { body = Peg(root, "Start", -1.2f), type = Kabrel.Cable.LinkType.Attachment });
+        cable.links.Add(new Kabrel.Cable.Link { body = TestRopes.Peg(root, "Start", -1.2f), type = Kabrel.Cable.LinkType.Attachment });
         for (int i = 0; i < interior; i++)
         {
-            cable.links.Add(new Kabrel.Cable.Link { body = Peg(root, $"Peg{i}", -0.6f + i * 0.4f), type = Kabrel.Cable.LinkType.Pinhole });
+            cable.links.Add(new Kabrel.Cable.Link { body = TestRopes.Peg(root, $"Peg{i}", -0.6f + i * 0.4f), type = Kabrel.Cable.LinkType.Pinhole });
         }
 
-        CablePoint end = Peg(root, "Object2", 1.2f);
+        CablePoint end = TestRopes.Peg(root, "Object2", 1.2f);
         cable.Object2 = end.SceneObject;
         cable.links.Add(new Kabrel.Cable.Link { body = end, type = Kabrel.Cable.LinkType.Attachment });
         Engine.Add(root);
         return cable;
-    }
-
-    private static CablePoint Peg(SceneObject root, string name, float x)
-    {
-        var peg = new SceneObject(name);
-        peg.Transform.SetParent(root.Transform, false);
-        peg.Transform.LocalPosition = new Vector3(x, 0.5f, 0f);
-        return peg.AddComponent<CablePoint>();
     }
 
     /// <summary>
