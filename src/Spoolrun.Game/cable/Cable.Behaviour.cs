@@ -1,6 +1,5 @@
 using System.Numerics;
 using Spoolrun.Engine.Rendering;
-using Spoolrun.Engine.Routines;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Tweening;
 
@@ -97,6 +96,13 @@ public sealed partial class Cable
 
     [NonSerialized]
     private Action? hideEnemyUnlessNewCall;
+
+    // The pause after a haptic pulse: it ends at the first later frame that has reached this game time.
+    [NonSerialized]
+    private double hapticWakeTime;
+
+    [NonSerialized]
+    private long hapticFrame;
 
     protected override void OnCreate()
     {
@@ -199,9 +205,10 @@ public sealed partial class Cable
         verticalThreshold = MathF.Max(verticalThreshold, 0.0001f);
     }
 
-    /// <summary>Resamples the rope into its polyline every frame.</summary>
+    /// <summary>Ends a haptic pause that is over and resamples the rope into its polyline every frame.</summary>
     protected override void OnFrame()
     {
+        EndHapticPause();
         Sample();
     }
 
@@ -467,21 +474,27 @@ public sealed partial class Cable
     }
 
     /// <summary>Light haptic pulses, at most one per <see cref="HapticInterval"/>.</summary>
+    /// <summary>One light pulse, then the next may come after <see cref="HapticInterval"/>.</summary>
     private void Pulse()
     {
         if (!waitHaptic)
         {
+            // Winding pulses every few steps, so the pause is two fields rather than a timed sequence per pulse.
             waitHaptic = true;
-            StartRoutine(HapticWait());
+            hapticFrame = Engine.FrameCount;
+            hapticWakeTime = Engine.Time + HapticInterval;
+            Haptic.Instance?.Light();
         }
     }
 
-    /// <summary>One light pulse, then the next may come after <see cref="HapticInterval"/>.</summary>
-    public IEnumerator<Wait> HapticWait()
+    // Pulses come from physics steps; a frame's steps run before its per-frame step, so a pause that ends here
+    // lets the next frame's steps pulse again, as a wait of the same length would.
+    private void EndHapticPause()
     {
-        Haptic.Instance?.Light();
-        yield return Wait.Seconds(HapticInterval);
-        waitHaptic = false;
+        if (waitHaptic && Engine.FrameCount != hapticFrame && Engine.Time >= hapticWakeTime)
+        {
+            waitHaptic = false;
+        }
     }
 
     /// <summary>Freezes the rope in the pose it has; invoked by name once it is fastened.</summary>

@@ -128,7 +128,7 @@ public sealed partial class Cable : Component
 
     public bool ZiplineLinkOne;
 
-    /// <summary>A haptic pulse is running; the next one waits for it (see <see cref="HapticWait"/>).</summary>
+    /// <summary>A haptic pulse was just played; the next one waits until the pulse's pause is over.</summary>
     public bool waitHaptic;
 
     public bool isThisContinues;
