@@ -314,6 +314,23 @@ public sealed class Mesh : Asset
         return subMeshes[subMesh];
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="vertices"/> vertices (every attribute) and <paramref name="indices"/> indices
+    /// without touching the geometry or the version, so a mesh known to grow over many rewrites (a rope winding
+    /// in) is reallocated once rather than at each step of its growth. Never shrinks a buffer.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        CheckWritable();
+        ArgumentOutOfRangeException.ThrowIfNegative(vertices);
+        ArgumentOutOfRangeException.ThrowIfNegative(indices);
+        Grow(ref positions, vertices);
+        Grow(ref normalBuffer, vertices);
+        Grow(ref tangentBuffer, vertices);
+        Grow(ref uvBuffer, vertices);
+        Grow(ref indexBuffer, indices);
+    }
+
     /// <summary>Drops all geometry (the buffers are kept for reuse) and the blend shapes.</summary>
     public void Clear()
     {

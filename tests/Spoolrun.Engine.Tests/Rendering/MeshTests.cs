@@ -74,6 +74,40 @@ public class MeshTests
     }
 
     [Fact]
+    public void Reserved_room_keeps_the_geometry_and_later_writes_within_it_keep_the_storage()
+    {
+        var mesh = new Mesh();
+        Vector3[] small = Strip(2);
+        mesh.SetVertices(small);
+        mesh.SetNormals(small);
+        mesh.SetTriangles([0, 1, 2, 1, 3, 2]);
+        int version = mesh.Version;
+
+        mesh.Reserve(100, 300);
+        Assert.Equal(version, mesh.Version);
+        Assert.Equal(small, mesh.Vertices.ToArray());
+        Assert.Equal(small, mesh.Normals.ToArray());
+        Assert.Equal([0, 1, 2, 1, 3, 2], mesh.GetTriangles(0).ToArray());
+        Assert.True(mesh.VertexCapacity >= 100 && mesh.IndexCapacity >= 300);
+
+        Vector3[] storage = mesh.VertexBuffer;
+        int[] indexStorage = mesh.IndexBuffer;
+        Vector3[] big = Strip(49);
+        mesh.SetVertices(big);
+        mesh.SetNormals(big);
+        mesh.SetTangents(new Vector4[big.Length]);
+        mesh.SetUVs(new Vector2[big.Length]);
+        mesh.SetTriangles(new int[294]);
+        Assert.Same(storage, mesh.VertexBuffer);
+        Assert.Same(indexStorage, mesh.IndexBuffer);
+
+        mesh.Reserve(10, 10);
+        Assert.Same(storage, mesh.VertexBuffer);
+        Assert.Equal(100, mesh.VertexCount);
+        Assert.Throws<InvalidOperationException>(() => Primitives.Cube.Reserve(100, 100));
+    }
+
+    [Fact]
     public void Bounds_follow_the_vertices()
     {
         var mesh = new Mesh();
