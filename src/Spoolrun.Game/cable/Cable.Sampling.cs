@@ -9,6 +9,10 @@ public sealed partial class Cable
     /// <summary>Squared distance (float 1e-10) above which a pinhole's arrival and departure are separate points.</summary>
     private const double SegmentBreak = 9.999999439624929e-11;
 
+    // Set once the polyline has been given room for the wound rope.
+    [NonSerialized]
+    private bool woundRoomMade;
+
     /// <summary>
     /// Rebuilds <see cref="sampledCable"/>: wound rope along the bodies, anchor points, and slack joints sagging.
     /// Does nothing while <see cref="a"/> is false, so the last polyline stays.
@@ -18,6 +22,14 @@ public sealed partial class Cable
         if (!a)
         {
             return;
+        }
+
+        // A taken rope gains samples with every step it winds: make room for the wound rope once rather than
+        // letting the polyline double step by step.
+        if (isTaken && !woundRoomMade)
+        {
+            woundRoomMade = true;
+            sampledCable.Reserve(WoundSampleCount());
         }
 
         sampledCable.Clear();
@@ -55,6 +67,34 @@ public sealed partial class Cable
         {
             sampledCable.Close();
         }
+
+    }
+
+    /// <summary>
+    /// About how many samples the rope will have once every spool link on a disc is wound in: the current samples
+    /// plus the ones those spools still add up to <see cref="WoundTarget"/> and the last step's overshoot (one step
+    /// at the fastest winding rate), with an eighth more for the disc's scale changing as the group swells.
+    /// Buffers sized from it do not have to grow again and again while the rope winds.
+    /// </summary>
+    public int WoundSampleCount()
+    {
+        float full = WoundTarget + FastWindRate * Engine.FixedDeltaTime;
+        int count = 0;
+        for (int i = 0; i < sampledCable.segmentCount && i < sampledCable.segments.Count; i++)
+        {
+            count += sampledCable.segments[i].Count;
+        }
+
+        for (int i = 0; i < links.Count; i++)
+        {
+            Link link = links[i];
+            if (link.type == LinkType.Hybrid && link.body is CableDisc disc && link.storedCable < full)
+            {
+                count += disc.SampleCount(full) - disc.SampleCount(link.storedCable);
+            }
+        }
+
+        return count + count / 8;
     }
 
     /// <summary>Appends the samples of one link: wound rope, or its anchor points.</summary>

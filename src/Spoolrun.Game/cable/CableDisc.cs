@@ -92,6 +92,19 @@ public sealed class CableDisc : CableBody
         }
     }
 
+    /// <summary>How many samples <see cref="AppendSamples"/> appends for <paramref name="distance"/> of wound rope.</summary>
+    public int SampleCount(float distance)
+    {
+        float r = ScaledRadius;
+        if ((double)distance < 0.0001 || (double)r < 0.0001 || !float.IsFinite(distance))
+        {
+            return 1;
+        }
+
+        float total = distance / r;
+        return (int)Math.Ceiling(total / SampleStep) + 1;
+    }
+
     /// <summary>
     /// Tangent point on the circle (centre p2, radius r) seen from p1: the direction angle a of p2 − p1 turned by
     /// ±(π/2 + asin(r / D)). A p1 inside or on the circle is returned as it is.

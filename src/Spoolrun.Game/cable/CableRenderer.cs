@@ -197,6 +197,11 @@ public sealed class CableRenderer : Component
         }
 
         int vertexCount = s < 0 ? 0 : ringCount * (s + 1);
+        if (rope.isTaken && s > 0 && (vertexCount > vertices.Capacity || indexCount > tris.Capacity))
+        {
+            ReserveForWinding(rope.WoundSampleCount(), segmentCount, s);
+        }
+
         CollectionsMarshal.SetCount(vertices, vertexCount);
         CollectionsMarshal.SetCount(normals, vertexCount);
         CollectionsMarshal.SetCount(tangents, vertexCount);
@@ -269,6 +274,28 @@ public sealed class CableRenderer : Component
                 prev = p;
                 p = next;
             }
+        }
+    }
+
+    // A taken rope grows with every step it winds; sized for the wound rope at once, the lists and the mesh are
+    // reallocated here once instead of a dozen times over the winding (the tube then rebuilds in place).
+    private void ReserveForWinding(int rings, int polylines, int segments)
+    {
+        int vertexRoom = rings * (segments + 1);
+        int indexRoom = Math.Max(0, rings - polylines) * segments * 6;
+        Reserve(vertices, vertexRoom);
+        Reserve(normals, vertexRoom);
+        Reserve(tangents, vertexRoom);
+        Reserve(uvs, vertexRoom);
+        Reserve(tris, indexRoom);
+        mesh?.Reserve(vertexRoom, indexRoom);
+    }
+
+    private static void Reserve<T>(List<T> list, int room)
+    {
+        if (list.Capacity < room)
+        {
+            list.Capacity = room;
         }
     }
 

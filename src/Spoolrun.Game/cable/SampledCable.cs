@@ -51,6 +51,19 @@ public sealed class SampledCable
         lastSample = sample;
     }
 
+    /// <summary>Makes room for <paramref name="samples"/> points in the first polyline (never shrinks it).</summary>
+    public void Reserve(int samples)
+    {
+        if (segments.Count == 0)
+        {
+            segments.Add(new List<Vector3>(samples));
+        }
+        else if (segments[0].Capacity < samples)
+        {
+            segments[0].Capacity = samples;
+        }
+    }
+
     /// <summary>Starts a new polyline: later samples are drawn as a separate tube.</summary>
     public void NewSegment()
     {

@@ -39,6 +39,50 @@ public class RopeWindingTests
         Assert.InRange(rope.links[0].storedCable, Kabrel.Cable.WoundTarget, Kabrel.Cable.WoundTarget + 0.6f);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_taken_rope_makes_room_for_its_wound_tube_once_and_winds_in_without_regrowing(bool fast, bool upgrade)
+    {
+        Kabrel.Cable rope = run.Rope();
+        rope.isthisFast = fast;
+        rope.isThisUpgradeCable = upgrade;
+        run.Steps(2);
+        run.Take(rope);
+        CableRenderer tube = rope.GetComponent<CableRenderer>()!;
+        int[] rooms = Rooms(rope, tube);
+        int[] regrowths = new int[rooms.Length];
+        for (int step = 0; step < 60; step++)
+        {
+            run.Steps(1);
+            int[] now = Rooms(rope, tube);
+            for (int i = 0; i < now.Length; i++)
+            {
+                regrowths[i] += now[i] != rooms[i] ? 1 : 0;
+            }
+
+            rooms = now;
+        }
+
+        Assert.True(rope.RopeStop);
+        Assert.True(rope.links[0].storedCable >= Kabrel.Cable.WoundTarget);
+        Assert.True(tube.vertices.Count > 6 * 9, "the wound tube should have far more rings than the idle one");
+        Assert.Equal(tube.vertices.Count, tube.mesh!.VertexCount);
+
+        // Mesh vertices, mesh indices, the tube's vertex and index lists, the rope's polyline.
+        Assert.All(regrowths, n => Assert.InRange(n, 0, 1));
+    }
+
+    private static int[] Rooms(Kabrel.Cable rope, CableRenderer tube) =>
+    [
+        tube.mesh!.VertexCapacity,
+        tube.mesh.IndexCapacity,
+        tube.vertices.Capacity,
+        tube.tris.Capacity,
+        rope.sampledCable.segments[0].Capacity,
+    ];
+
     [Fact]
     public void A_fastened_rope_is_frozen_once_three_quarters_of_a_second_later()
     {
