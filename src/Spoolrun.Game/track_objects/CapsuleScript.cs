@@ -14,8 +14,16 @@ public sealed class CapsuleScript : Component
     private Renderer? rend;
     private GameManager? gm;
 
+    // Set once the alpha is written: from then on the capsule has nothing left to do.
+    private bool seeThrough;
+
     protected override void OnFrame()
     {
+        if (seeThrough)
+        {
+            return;
+        }
+
         gm ??= GameManager.Instance;
         SceneObject? group = gm?.playerParent;
         if (group == null || Transform.Position.Z - group.Transform.Position.Z >= SeeThroughDistance)
@@ -33,5 +41,6 @@ public sealed class CapsuleScript : Component
         Material m = rend.material;
         Color c = m.GetColor(Material.BaseColorId);
         m.SetColor(Material.BaseColorId, c.WithAlpha(SeeThroughAlpha));
+        seeThrough = true;
     }
 }
