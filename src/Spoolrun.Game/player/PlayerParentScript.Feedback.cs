@@ -69,24 +69,34 @@ public sealed partial class PlayerParentScript
             return;
         }
 
-        if (levelCounterUpgrade != null)
-        {
-            Transform template = levelCounterUpgrade.Transform;
-            UiText popup = Spawn(levelCounterUpgrade, template.Position, template.Rotation, levelText.Transform.Parent);
-            popup.SceneObject.SetActive(true);
-            AnimationClipPlayer? animation = popup.GetComponent<AnimationClipPlayer>();
-            if (animation != null)
-            {
-                animation.Enabled = true;
-            }
-
-            popup.text = "+" + amount.ToString(CultureInfo.InvariantCulture);
-            popup.color = Green;
-            popup.Transform.ScaleTo(1.35f, 0.01f);
-        }
-
+        LevelPopup(levelText.Transform.Parent, "+", amount, Green);
         levelText.color = Green;
         Engine.Tweens.Delay(0.4f, whitenLevelLabel ??= WhitenLevelLabel, this);
+    }
+
+    /// <summary>
+    /// A copy of <see cref="levelCounterUpgrade"/> under the badge reading <paramref name="sign"/> and
+    /// <paramref name="amount"/> in <paramref name="color"/>; its own animation floats it up and ends it.
+    /// </summary>
+    private void LevelPopup(Transform? badge, string sign, int amount, Color color)
+    {
+        if (levelCounterUpgrade == null)
+        {
+            return;
+        }
+
+        Transform template = levelCounterUpgrade.Transform;
+        UiText popup = Spawn(levelCounterUpgrade, template.Position, template.Rotation, badge);
+        popup.SceneObject.SetActive(true);
+        AnimationClipPlayer? animation = popup.GetComponent<AnimationClipPlayer>();
+        if (animation != null)
+        {
+            animation.Enabled = true;
+        }
+
+        popup.text = sign + amount.ToString(CultureInfo.InvariantCulture);
+        popup.color = color;
+        popup.Transform.ScaleTo(1.35f, 0.01f);
     }
 
     private void WhitenLevelLabel()

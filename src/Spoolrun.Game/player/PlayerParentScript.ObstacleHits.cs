@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Physics;
@@ -186,21 +185,7 @@ public sealed partial class PlayerParentScript : IPlayerLevelLoss
         }
 
         Transform? badge = levelText.Transform.Parent;
-        if (levelCounterUpgrade != null)
-        {
-            Transform template = levelCounterUpgrade.Transform;
-            UiText popup = Spawn(levelCounterUpgrade, template.Position, template.Rotation, badge);
-            popup.SceneObject.SetActive(true);
-            AnimationClipPlayer? animation = popup.GetComponent<AnimationClipPlayer>();
-            if (animation != null)
-            {
-                animation.Enabled = true;
-            }
-
-            popup.text = "-" + amount.ToString(CultureInfo.InvariantCulture);
-            popup.color = Red;
-            popup.Transform.ScaleTo(1.35f, 0.01f);
-        }
+        LevelPopup(badge, "-", amount, Red);
 
         Image? background = badge?.SceneObject.GetComponent<Image>();
         if (background != null)
