@@ -41,6 +41,9 @@ public sealed class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is there a display?).");
+
+            // The session is this host's to end either way: its quit step and stored settings still run.
+            session.Dispose();
             return 1;
         }
 
