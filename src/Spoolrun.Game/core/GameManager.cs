@@ -212,7 +212,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         RecoverLateral(group, dt);
     }
 
-    /// <summary>Step 6 of the frame: the drag since the last frame moves and turns the group.</summary>
+    /// <summary>While the pointer is held: the drag since the last frame moves and turns the group.</summary>
     private void Steer(Transform group, float dt)
     {
         lastPos = PointerWorld();
@@ -263,7 +263,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     private static void ReturnHeading(Transform group, float dt) =>
         group.LocalRotation = Quaternion.Lerp(group.LocalRotation, Rotation.Euler(0f, RestYaw, 0f), MathUtil.Clamp01(dt * 7f));
 
-    /// <summary>Step 8: pull the group back inside limits that moved past it, and hold it on the road.</summary>
+    /// <summary>Last of the frame: pull the group back inside limits that moved past it, and hold it on the road.</summary>
     private void RecoverLateral(Transform group, float dt)
     {
         Vector3 p = group.LocalPosition;
