@@ -24,7 +24,9 @@ public interface IHapticDevice
 public sealed class Haptics
 {
     private const int HistoryLimit = 4096;
-    private readonly List<HapticPreset> history = new();
+    // Full size from the start: a rope winding in pulses every few steps, and a growing history would reallocate
+    // during play. It never needs more, as the oldest half is dropped at the limit.
+    private readonly List<HapticPreset> history = new(HistoryLimit);
     private readonly int[] counts = new int[Enum.GetValues<HapticPreset>().Length];
 
     public IHapticDevice? Device { get; set; }
