@@ -16,6 +16,9 @@ public sealed partial class Engine
     private readonly List<Component> pendingComponents = new(8);
     private readonly List<(SceneObject Obj, double Due)> delayedDestroys = new(32);
     private readonly Dictionary<Type, int> orderSlots = new();
+    private readonly ScratchLists<SceneObject> objectScratch = new();
+    private readonly ScratchLists<Component> componentScratch = new();
+    private readonly ScratchLists<Transform> childScratch = new();
     private long nextSequence;
     private int nextObjectId = 1;
 
@@ -245,18 +248,24 @@ public sealed partial class Engine
 
         if (now)
         {
-            var activated = new List<SceneObject>();
+            List<SceneObject> activated = objectScratch.Rent();
             MarkActive(obj, activated);
-            foreach (SceneObject o in activated)
+            for (int i = 0; i < activated.Count; i++)
             {
-                foreach (Component c in o.ComponentList.ToArray())
+                SceneObject o = activated[i];
+                List<Component> components = componentScratch.Copy(o.ComponentList);
+                for (int k = 0; k < components.Count; k++)
                 {
                     if (o.ActiveInHierarchy)
                     {
-                        Bring(c);
+                        Bring(components[k]);
                     }
                 }
+
+                componentScratch.Return(components);
             }
+
+            objectScratch.Return(activated);
         }
         else
         {
@@ -288,15 +297,20 @@ public sealed partial class Engine
         }
 
         obj.ActiveInHierarchy = false;
-        foreach (Component c in obj.ComponentList.ToArray())
+        List<Component> components = componentScratch.Copy(obj.ComponentList);
+        for (int i = 0; i < components.Count; i++)
         {
-            Disable(c);
+            Disable(components[i]);
         }
 
-        foreach (Transform child in obj.Transform.ChildList.ToArray())
+        componentScratch.Return(components);
+        List<Transform> children = childScratch.Copy(obj.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++)
         {
-            Deactivate(child.SceneObject);
+            Deactivate(children[i].SceneObject);
         }
+
+        childScratch.Return(children);
     }
 
     /// <summary>Creates a component if it never was, then enables it if its switch is on.</summary>
@@ -466,17 +480,22 @@ public sealed partial class Engine
     private void TeardownSubtree(SceneObject obj)
     {
         obj.IsPendingDestroy = true;
-        foreach (Component c in obj.ComponentList.ToArray())
+        List<Component> components = componentScratch.Copy(obj.ComponentList);
+        for (int i = 0; i < components.Count; i++)
         {
-            TeardownComponent(c);
+            TeardownComponent(components[i]);
         }
 
+        componentScratch.Return(components);
         obj.IsDestroyed = true;
         obj.ActiveInHierarchy = false;
-        foreach (Transform child in obj.Transform.ChildList.ToArray())
+        List<Transform> children = childScratch.Copy(obj.Transform.ChildList);
+        for (int i = 0; i < children.Count; i++)
         {
-            TeardownSubtree(child.SceneObject);
+            TeardownSubtree(children[i].SceneObject);
         }
+
+        childScratch.Return(children);
     }
 
     private void TeardownComponent(Component c)

@@ -134,6 +134,69 @@ public class StepOrderTests
         Assert.Equal(new[] { "child:Create", "child:Enable", "child:Disable", "child:Enable" }, journal);
     }
 
+    public static TheoryData<string, string[]> NestedSwitches => new()
+    {
+        { "off", new[] { "c1:Disable", "q1:Disable", "q2:Disable", "c2:Disable" } },
+        { "on", new[] { "c1:Enable", "q1:Enable", "q2:Enable", "c2:Enable" } },
+        { "destroy", new[] { "c1:Disable", "c1:Destroy", "q1:Disable", "q2:Disable", "c2:Disable", "c2:Destroy" } },
+    };
+
+    /// <summary>
+    /// A step of one child switches a whole other tree while its own parent is being switched: both walks must see
+    /// all of their own components and children (the engine reuses its walking lists).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NestedSwitches))]
+    public void A_step_that_switches_another_tree_mid_walk_leaves_the_outer_walk_whole(string change, string[] expected)
+    {
+        Engine engine = NewEngine();
+        var journal = new List<string>();
+        SceneObject Tree(string name, string first, string second)
+        {
+            var root = new SceneObject(name);
+            foreach (string child in new[] { first, second })
+            {
+                var o = new SceneObject(child);
+                o.AddComponent<StepRecorder>().Journal = journal;
+                o.Transform.SetParent(root.Transform);
+            }
+
+            engine.Add(root);
+            return root;
+        }
+
+        SceneObject p = Tree("p", "c1", "c2");
+        SceneObject q = Tree("q", "q1", "q2");
+        StepRecorder c1 = p.Transform.GetChild(0).SceneObject.GetComponent<StepRecorder>()!;
+        engine.Frame(Frame60);
+        if (change == "on")
+        {
+            p.SetActive(false);
+            q.SetActive(false);
+        }
+
+        journal.Clear();
+        switch (change)
+        {
+            case "off":
+                c1.Actions["Disable"] = _ => q.SetActive(false);
+                p.SetActive(false);
+                break;
+            case "on":
+                c1.Actions["Enable"] = _ => q.SetActive(true);
+                p.SetActive(true);
+                break;
+            default:
+                c1.Actions["Destroy"] = _ => q.SetActive(false);
+                engine.Destroy(p);
+                engine.Frame(Frame60);
+                journal.RemoveAll(e => e.EndsWith(":Physics") || e.EndsWith(":Frame") || e.EndsWith(":AfterFrame"));
+                break;
+        }
+
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void Scene_creation_runs_listed_types_first_in_list_order_then_scene_order()
     {
