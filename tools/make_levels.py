@@ -4,27 +4,13 @@
 The files are plain data that the game loads; this script only saves typing when the layout changes. Run it from
 the repository root: python3 tools/make_levels.py
 """
-import json
 import math
 import random
-from pathlib import Path
 
-ASSETS = Path(__file__).resolve().parent.parent / "assets"
-
-
-def write(rel, data):
-    path = ASSETS / rel
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_text(json.dumps(data, indent=1) + "\n")
+from assetfiles import material_writer, write
 
 
-def material(name, color, shader=None):
-    fields = {"color": color}
-    if shader:
-        fields["shader"] = shader
-    write(f"materials/game/{name}.json", {"type": "Material", "fields": fields})
-    return {"asset": f"materials/game/{name}.json"}
-
+material = material_writer("game")
 
 MAT = {
     "road": material("road", "#5D6B8AFF"),

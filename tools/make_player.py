@@ -9,11 +9,10 @@ assets/materials/player/*.json
 Group frame: the group's visual front is its local -x (it rests at 90 degrees about its up on the track), +z is
 the track's right, +y up. Run from the repository root: python3 tools/make_player.py
 """
-import json
 import math
-from pathlib import Path
 
-ASSETS = Path(__file__).resolve().parent.parent / "assets"
+from assetfiles import material_writer, write
+
 
 # Spool: layers sit at this local height, discs take rope at this radius, spaced across the spool's width.
 LAYER_Y = 0.381
@@ -24,19 +23,7 @@ FLANGE_Z = 0.50
 FLANGE_RADIUS = 0.37
 
 
-def write(rel, data):
-    path = ASSETS / rel
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_text(json.dumps(data, indent=1) + "\n")
-
-
-def material(name, color, shader=None):
-    fields = {"color": color}
-    if shader:
-        fields["shader"] = shader
-    write(f"materials/player/{name}.json", {"type": "Material", "fields": fields})
-    return {"asset": f"materials/player/{name}.json"}
-
+material = material_writer("player")
 
 MAT = {
     "skin": material("skin", "#FFD9B8FF"),

@@ -6,27 +6,14 @@ gold coins, red sweepers, orange rising blocks, magenta spinners, brown barrels,
 glowing lava with smoke, a see-through blue capsule and a silver disc. Anything the player group must touch has a
 trigger volume. Run it from the repository root: python3 tools/make_track_objects.py
 """
-import json
 import math
-from pathlib import Path
 
-ASSETS = Path(__file__).resolve().parent.parent / "assets"
+from assetfiles import material_writer, write
+
 OUT = "templates/track_objects"
 
 
-def write(rel, data):
-    path = ASSETS / rel
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_text(json.dumps(data, indent=1) + "\n")
-
-
-def material(name, color, shader=None):
-    fields = {"color": color}
-    if shader:
-        fields["shader"] = shader
-    write(f"materials/track_objects/{name}.json", {"type": "Material", "fields": fields})
-    return {"asset": f"materials/track_objects/{name}.json"}
-
+material = material_writer("track_objects")
 
 MAT = {
     "coin": material("coin", "#FFC93CFF"),

@@ -1,0 +1,28 @@
+"""What every asset generator under tools/ writes with: the assets folder, a JSON writer and material files.
+
+The generators import it from their own folder (python3 tools/make_....py puts tools/ on the import path).
+"""
+import json
+from pathlib import Path
+
+ASSETS = Path(__file__).resolve().parent.parent / "assets"
+
+
+def write(rel, data):
+    """Writes data as indented JSON to assets/<rel>, making its folder if needed."""
+    path = ASSETS / rel
+    path.parent.mkdir(parents=True, exist_ok=True)
+    path.write_text(json.dumps(data, indent=1) + "\n")
+
+
+def material_writer(folder):
+    """A material(name, color, shader=None) that writes assets/materials/<folder>/<name>.json and returns its reference."""
+
+    def material(name, color, shader=None):
+        fields = {"color": color}
+        if shader:
+            fields["shader"] = shader
+        write(f"materials/{folder}/{name}.json", {"type": "Material", "fields": fields})
+        return {"asset": f"materials/{folder}/{name}.json"}
+
+    return material
