@@ -71,7 +71,8 @@ public sealed partial class PlayerParentScript
         t.ScaleTo(scale * scaleFactor, InfoTextGrowSeconds).SetEase(Ease.InOutSine).OnComplete(() => RiseAndVanish(info));
     }
 
-    private static void RiseAndVanish(SceneObject info)
+    /// <summary>The second half of an info text (and of a coin's gain label, which moves the same way): rise, shrink away, go.</summary>
+    internal static void RiseAndVanish(SceneObject info)
     {
         Transform t = info.Transform;
         t.LocalMoveYTo(t.LocalPosition.Y + InfoTextRise, InfoTextRiseSeconds).SetEase(Ease.InOutSine);
@@ -80,7 +81,7 @@ public sealed partial class PlayerParentScript
     }
 
     /// <summary>The text goes into the first label of the copy: an interface text, else a world text.</summary>
-    private static void SetInfoText(SceneObject info, string content)
+    internal static void SetInfoText(SceneObject info, string content)
     {
         UiText? ui = info.GetComponentInChildren<UiText>(includeInactive: true);
         if (ui != null)

@@ -5,7 +5,6 @@ using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Tweening;
-using Spoolrun.Engine.Ui;
 
 /// <summary>
 /// A coin. A road coin is collected by running through it; any other coin (hanging at a rope end, standing on a
@@ -233,7 +232,7 @@ public sealed class moneyScript : Component
         Vector3 scale = t.LocalScale;
         t.LocalScale = Vector3.Zero;
         string text = "+" + gain.ToString(CultureInfo.InvariantCulture) + "$";
-        SetLabelText(label, text);
+        PlayerParentScript.SetInfoText(label, text);
 
         // The label is driven by the tweens below only; its own animation would fight them.
         AnimationClipPlayer? clip = label.GetComponent<AnimationClipPlayer>();
@@ -244,29 +243,6 @@ public sealed class moneyScript : Component
         }
 
         label.SetActive(true);
-        t.ScaleTo(scale, 0.2f).SetEase(Ease.InOutSine).OnComplete(() => RiseAndGo(label));
-    }
-
-    private static void RiseAndGo(SceneObject label)
-    {
-        Transform t = label.Transform;
-        t.LocalMoveYTo(t.LocalPosition.Y + 1.75f, 1f).SetEase(Ease.InOutSine);
-        t.ScaleTo(Vector3.Zero, 0.2f).SetDelay(1f).OnComplete(() => label.Engine?.Destroy(label));
-    }
-
-    private static void SetLabelText(SceneObject label, string text)
-    {
-        UiText? ui = label.GetComponentInChildren<UiText>(includeInactive: true);
-        if (ui != null)
-        {
-            ui.text = text;
-            return;
-        }
-
-        TextLabel? world = label.GetComponentInChildren<TextLabel>(includeInactive: true);
-        if (world != null)
-        {
-            world.Text = text;
-        }
+        t.ScaleTo(scale, 0.2f).SetEase(Ease.InOutSine).OnComplete(() => PlayerParentScript.RiseAndVanish(label));
     }
 }
