@@ -13,6 +13,9 @@ public enum LogLevel
 /// Lines go to every sink and the last few are kept for the on-screen error display.</summary>
 public sealed class Log
 {
+    /// <summary>How many of the latest errors <see cref="RecentProblems"/> keeps.</summary>
+    private const int RecentProblemCount = 8;
+
     private readonly List<Action<LogLevel, string>> sinks = new();
     private readonly Queue<string> recentProblems = new();
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> posted = new();
@@ -60,12 +63,8 @@ public sealed class Log
         else if (level == LogLevel.Error)
         {
             ErrorCount++;
-        }
-
-        if (level == LogLevel.Error)
-        {
             recentProblems.Enqueue(message);
-            while (recentProblems.Count > 8)
+            while (recentProblems.Count > RecentProblemCount)
             {
                 recentProblems.Dequeue();
             }
