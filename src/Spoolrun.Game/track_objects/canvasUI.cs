@@ -19,10 +19,13 @@ public sealed class canvasUI : Component
         }
 
         Vector3 position = Transform.Position;
-        Transform.LookAt(position + cam.Transform.Forward, cam.Transform.Up);
         if (isThisCollision)
         {
             Transform.LookAt(position + cam.Transform.Up, Vector3.UnitY);
+        }
+        else
+        {
+            Transform.LookAt(position + cam.Transform.Forward, cam.Transform.Up);
         }
     }
 }
