@@ -5,17 +5,18 @@ using GameEngine = Spoolrun.Engine.Engine;
 namespace Spoolrun.Bench;
 
 /// <summary>
-/// One frame of the rope demo scene while the group winds ropes in: the group runs straight through the hanging
-/// ropes and takes them. Each iteration loads the scene afresh and plays up to just after the first rope is
-/// taken; the <see cref="MeasuredFrames"/> measured frames cover its winding, the second rope being taken and
-/// the second winding, so every measured frame has a rope rebuilt every physics step and its tube every frame.
+/// One frame of the rope demo scene while a rope winds in: the group runs straight through the hanging ropes and
+/// takes them. Each iteration loads the scene afresh and plays until the second rope has been taken and has made
+/// room for its wound tube; the <see cref="MeasuredFrames"/> measured frames are the rest of its winding, with
+/// the first rope fastened and still rebuilt beside it, and end before it is wound in. Winding allocates nothing:
+/// what shows is the odd coin the group runs through on the way.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(MeasuredFrames)]
 public class RopeWindingGameFrameBenchmark
 {
-    private const int WarmUpFrames = 34;
-    private const int MeasuredFrames = 100;
+    private const int WarmUpFrames = 98;
+    private const int MeasuredFrames = 35;
 
     private GameEngine engine = null!;
     private int played;
@@ -26,9 +27,9 @@ public class RopeWindingGameFrameBenchmark
         engine = GameRun.Load("ropes", 1);
         GameRun.Run(engine, WarmUpFrames);
         played = 0;
-        if (OpenRopes() != 1)
+        if (SecondRope() is not { RopeStop: false })
         {
-            throw new InvalidOperationException("The first rope was not being wound after the warm-up.");
+            throw new InvalidOperationException("The second rope was not winding after the warm-up.");
         }
     }
 
@@ -49,25 +50,15 @@ public class RopeWindingGameFrameBenchmark
             return;
         }
 
-        if (GameManager.Instance?.SolversList.Count != 2 || OpenRopes() == 0)
+        if (SecondRope() is not { RopeStop: false })
         {
-            throw new InvalidOperationException("The measured frames did not end with the second rope winding.");
+            throw new InvalidOperationException("The second rope was wound in before the measured frames ended.");
         }
     }
 
-    private int OpenRopes()
+    private static Cable? SecondRope()
     {
-        var controllers = new List<CableOpeningController>();
-        engine.FindAll(controllers);
-        int open = 0;
-        foreach (CableOpeningController c in controllers)
-        {
-            if (c.openingStatus)
-            {
-                open++;
-            }
-        }
-
-        return open;
+        List<Spoolrun.Engine.Scene.SceneObject?>? taken = GameManager.Instance?.SolversList;
+        return taken is { Count: 2 } ? taken[1]?.GetComponent<Cable>() : null;
     }
 }
