@@ -5,7 +5,8 @@ using Spoolrun.Engine;
 
 /// <summary>
 /// One line of JSON describing where a run stands, printed by headless runs at exit so that scripts and tests
-/// can read the outcome: scene, level number, state, rope level, ropes carried, money and frames.
+/// can read the outcome: scene, level number, state, rope level, ropes carried, money, progress along the track
+/// (0..1) and frames.
 /// </summary>
 public static class RunSummary
 {
