@@ -87,7 +87,7 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>
             }
         }
 
-        // Unreachable: k is below the number of active flags among the names.
+        // Only when flags past the last name are on as well: they count as active but have no scene to load.
         error = "No active level scene found.";
         return null;
     }
