@@ -53,8 +53,18 @@ public sealed partial class PlayerParentScript
             info.Transform.Rotation = rotation;
         }
 
+        info.Transform.LocalPosition += positionOffset;
+        PopInfoText(info, content, scaleFactor);
+    }
+
+    /// <summary>
+    /// Shows a placed copy of the info text template (an info text, or a coin's gain label) reading
+    /// <paramref name="content"/>: from nothing it grows to <paramref name="scaleFactor"/> times its own scale, then
+    /// rises and vanishes.
+    /// </summary>
+    internal static void PopInfoText(SceneObject info, string content, float scaleFactor)
+    {
         Transform t = info.Transform;
-        t.LocalPosition += positionOffset;
         Vector3 scale = t.LocalScale;
         t.LocalScale = Vector3.Zero;
         SetInfoText(info, content);
@@ -64,15 +74,14 @@ public sealed partial class PlayerParentScript
         if (clip != null)
         {
             clip.Enabled = false;
-            Destroy(clip);
+            info.Engine?.Destroy(clip);
         }
 
         info.SetActive(true);
         t.ScaleTo(scale * scaleFactor, InfoTextGrowSeconds).SetEase(Ease.InOutSine).OnComplete(() => RiseAndVanish(info));
     }
 
-    /// <summary>The second half of an info text (and of a coin's gain label, which moves the same way): rise, shrink away, go.</summary>
-    internal static void RiseAndVanish(SceneObject info)
+    private static void RiseAndVanish(SceneObject info)
     {
         Transform t = info.Transform;
         t.LocalMoveYTo(t.LocalPosition.Y + InfoTextRise, InfoTextRiseSeconds).SetEase(Ease.InOutSine);
@@ -81,7 +90,7 @@ public sealed partial class PlayerParentScript
     }
 
     /// <summary>The text goes into the first label of the copy: an interface text, else a world text.</summary>
-    internal static void SetInfoText(SceneObject info, string content)
+    private static void SetInfoText(SceneObject info, string content)
     {
         UiText? ui = info.GetComponentInChildren<UiText>(includeInactive: true);
         if (ui != null)

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Spoolrun.Engine.Input;
 using Spoolrun.Engine.Physics;
-using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Tweening;
 
@@ -227,22 +226,7 @@ public sealed class moneyScript : Component
         Quaternion rotation = group?.levelCounterUpgrade?.Transform.Rotation ?? template.Transform.Rotation;
         Transform? holder = group?.levelText?.Transform.Parent;
         SceneObject label = Spawn(template, position, rotation, holder);
-        Transform t = label.Transform;
-        t.LocalPosition += new Vector3(-1.25f, -1f, 0f);
-        Vector3 scale = t.LocalScale;
-        t.LocalScale = Vector3.Zero;
-        string text = "+" + gain.ToString(CultureInfo.InvariantCulture) + "$";
-        PlayerParentScript.SetInfoText(label, text);
-
-        // The label is driven by the tweens below only; its own animation would fight them.
-        AnimationClipPlayer? clip = label.GetComponent<AnimationClipPlayer>();
-        if (clip != null)
-        {
-            clip.Enabled = false;
-            Destroy(clip);
-        }
-
-        label.SetActive(true);
-        t.ScaleTo(scale, 0.2f).SetEase(Ease.InOutSine).OnComplete(() => PlayerParentScript.RiseAndVanish(label));
+        label.Transform.LocalPosition += new Vector3(-1.25f, -1f, 0f);
+        PlayerParentScript.PopInfoText(label, "+" + gain.ToString(CultureInfo.InvariantCulture) + "$", 1f);
     }
 }
