@@ -26,6 +26,9 @@ public sealed partial class PlayerParentScript
 
     private static readonly Vector3 BlobTextOffset = new(1.5f, -2.5f, 0f);
 
+    // The blob count reads "2/ 3": the blobs collected over the blobs that start the power-up.
+    private static readonly string BlobCountSuffix = "/ " + BlobsForPowerUp.ToString(CultureInfo.InvariantCulture);
+
     private Action? startCrackChain;
     private Action? showDestroyer;
 
@@ -41,7 +44,7 @@ public sealed partial class PlayerParentScript
 
         ropeBlobCounter += 1;
         Haptic.Instance?.Medium();
-        CreateInfoText(ropeBlobCounter.ToString(CultureInfo.InvariantCulture) + "/ 3", BlobTextOffset, 1f);
+        CreateInfoText(ropeBlobCounter.ToString(CultureInfo.InvariantCulture) + BlobCountSuffix, BlobTextOffset, 1f);
 
         if (ropeBlobCounter == BlobsForPowerUp && !isShooting)
         {
