@@ -70,7 +70,16 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>
             return null;
         }
 
-        int active = GetActiveSceneCount();
+        // Flags past the last name have no scene to load: only the named scenes take part.
+        int active = 0;
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (flags[i])
+            {
+                active++;
+            }
+        }
+
         if (active == 0)
         {
             error = "No level scene is marked active: nothing to load.";
@@ -87,7 +96,7 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>
             }
         }
 
-        // Only when flags past the last name are on as well: they count as active but have no scene to load.
+        // Unreachable: k is below the number of active named scenes.
         error = "No active level scene found.";
         return null;
     }

@@ -30,9 +30,10 @@ public class LevelLoaderTests
     [InlineData(1, new[] { true, false, true }, "c")] // the inactive scene is skipped
     [InlineData(2, new[] { true, false, true }, "a")]
     [InlineData(1, new[] { false, true, true }, "c")]
+    [InlineData(2, new[] { true, false, true, true }, "a")] // a flag past the last name has no scene: not counted
     public void The_scene_follows_the_level_number_over_the_active_scenes(int level, bool[] flags, string expected)
     {
-        string[] names = new[] { "a", "b", "c" }[..flags.Length];
+        string[] names = new[] { "a", "b", "c" }[..Math.Min(3, flags.Length)];
         (LevelLoader loader, _) = Loader(level, names, flags);
         Assert.Equal(expected, loader.ChooseScene(out string? error));
         Assert.Null(error);
