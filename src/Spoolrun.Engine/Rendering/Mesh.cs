@@ -204,41 +204,28 @@ public sealed class Mesh : Asset
     /// <summary>Takes the first <paramref name="count"/> entries of a reused buffer.</summary>
     public void SetVertices(Vector3[] data, int count) => SetVertices(data.AsSpan(0, count));
 
-    public void SetNormals(ReadOnlySpan<Vector3> data)
-    {
-        CheckWritable();
-        CheckAttributeCount(data.Length, "normals");
-        Grow(ref normalBuffer, data.Length);
-        data.CopyTo(normalBuffer);
-        normalCount = data.Length;
-        Version++;
-    }
+    public void SetNormals(ReadOnlySpan<Vector3> data) => SetAttribute(data, ref normalBuffer, ref normalCount, "normals");
 
     public void SetNormals(Vector3[] data, int count) => SetNormals(data.AsSpan(0, count));
 
-    public void SetTangents(ReadOnlySpan<Vector4> data)
-    {
-        CheckWritable();
-        CheckAttributeCount(data.Length, "tangents");
-        Grow(ref tangentBuffer, data.Length);
-        data.CopyTo(tangentBuffer);
-        tangentCount = data.Length;
-        Version++;
-    }
+    public void SetTangents(ReadOnlySpan<Vector4> data) => SetAttribute(data, ref tangentBuffer, ref tangentCount, "tangents");
 
     public void SetTangents(Vector4[] data, int count) => SetTangents(data.AsSpan(0, count));
 
-    public void SetUVs(ReadOnlySpan<Vector2> data)
-    {
-        CheckWritable();
-        CheckAttributeCount(data.Length, "texture coordinates");
-        Grow(ref uvBuffer, data.Length);
-        data.CopyTo(uvBuffer);
-        uvCount = data.Length;
-        Version++;
-    }
+    public void SetUVs(ReadOnlySpan<Vector2> data) => SetAttribute(data, ref uvBuffer, ref uvCount, "texture coordinates");
 
     public void SetUVs(Vector2[] data, int count) => SetUVs(data.AsSpan(0, count));
+
+    /// <summary>Copies a per-vertex attribute into its buffer, which only grows.</summary>
+    private void SetAttribute<T>(ReadOnlySpan<T> data, ref T[] buffer, ref int count, string what)
+    {
+        CheckWritable();
+        CheckAttributeCount(data.Length, what);
+        Grow(ref buffer, data.Length);
+        data.CopyTo(buffer);
+        count = data.Length;
+        Version++;
+    }
 
     /// <summary>Replaces one sub-mesh's triangle list (three indices per triangle, each below the vertex count).</summary>
     public void SetTriangles(ReadOnlySpan<int> data, int subMesh = 0)
