@@ -53,9 +53,21 @@ public sealed partial class PlayerParentScript
             info.Transform.Rotation = rotation;
         }
 
-        info.Transform.LocalPosition += positionOffset;
+        info.Transform.LocalPosition += InParentUnits(info.Transform, positionOffset);
         PopInfoText(info, content, scaleFactor);
     }
+
+    /// <summary>
+    /// A world-sized offset expressed in the parent's local units. Texts sit on the level badge, whose canvas
+    /// is scaled to centimetres: offsets and the rise are meant in metres, or they would move a text by a hair.
+    /// </summary>
+    internal static Vector3 InParentUnits(Transform t, Vector3 worldSized)
+    {
+        Vector3 s = t.Parent?.LossyScale ?? Vector3.One;
+        return new Vector3(Divide(worldSized.X, s.X), Divide(worldSized.Y, s.Y), Divide(worldSized.Z, s.Z));
+    }
+
+    private static float Divide(float value, float scale) => MathF.Abs(scale) < 1e-6f ? value : value / scale;
 
     /// <summary>
     /// Shows a placed copy of the info text template (an info text, or a coin's gain label) reading
@@ -84,7 +96,7 @@ public sealed partial class PlayerParentScript
     private static void RiseAndVanish(SceneObject info)
     {
         Transform t = info.Transform;
-        t.LocalMoveYTo(t.LocalPosition.Y + InfoTextRise, InfoTextRiseSeconds).SetEase(Ease.InOutSine);
+        t.LocalMoveYTo(t.LocalPosition.Y + InParentUnits(t, new Vector3(0f, InfoTextRise, 0f)).Y, InfoTextRiseSeconds).SetEase(Ease.InOutSine);
         t.ScaleTo(Vector3.Zero, InfoTextGrowSeconds).SetDelay(InfoTextRiseSeconds)
             .OnComplete(() => info.Engine?.Destroy(info));
     }

@@ -226,7 +226,7 @@ public sealed class moneyScript : Component
         Quaternion rotation = group?.levelCounterUpgrade?.Transform.Rotation ?? template.Transform.Rotation;
         Transform? holder = group?.levelText?.Transform.Parent;
         SceneObject label = Spawn(template, position, rotation, holder);
-        label.Transform.LocalPosition += new Vector3(-1.25f, -1f, 0f);
+        label.Transform.LocalPosition += PlayerParentScript.InParentUnits(label.Transform, new Vector3(-1.25f, -1f, 0f));
         PlayerParentScript.PopInfoText(label, "+" + gain.ToString(CultureInfo.InvariantCulture) + "$", 1f);
     }
 }
