@@ -134,10 +134,12 @@ def ground(points):
     return shape("Ground", "Plane", MAT["ground"], (cx, min(p[1] for p in points) - 2, cz), (size, 1, size))
 
 
-def place(points, template, distance, x=0.0, name=None, yaw_offset=0.0):
-    """A template instance standing `distance` units along the track from the start line, `x` to its right."""
+def place(points, template, distance, x=0.0, name=None, yaw_offset=0.0, lead=None):
+    """A template instance standing `distance` units along the track from the start line (or from the start of
+    the path with `lead` 0), `x` to its right."""
     total = path_length(points)
-    pos, (fx, fz) = lerp_path(points, min(1.0, (LEAD_IN + distance) / total))
+    lead = LEAD_IN if lead is None else lead
+    pos, (fx, fz) = lerp_path(points, min(1.0, (lead + distance) / total))
     rx, rz = fz, -fx
     yaw = math.degrees(math.atan2(fx, fz)) + yaw_offset
     short = template.rsplit("/", 1)[-1].removesuffix(".json")
@@ -272,7 +274,17 @@ def junction(name, main_point, side_point):
 
 track("straight", STRAIGHT, content=STRAIGHT_CONTENT)
 track("curves", CURVES, content=CURVES_CONTENT)
+# The side road pays for the detour: coins all the way and a rope of its own.
+SIDE_CONTENT = [
+    ("track_objects/coin-row.json", 14, -1.2),
+    ("track_objects/coin-row.json", 36, 1.2),
+    ("pickups/rope.json", 58, 0),
+    ("track_objects/coin-row.json", 78, -1.2),
+    ("track_objects/coin-row.json", 100, 1.2),
+]
+
 track("sideroad", MAIN, side_points=SIDE, content=SIDEROAD_CONTENT, extra=[
+    *[place(SIDE, *entry, lead=0) for entry in SIDE_CONTENT],
     road("SideRoad", SIDE, lift=0.03),
     junction("JunctionIn", 3, 0),
     junction("JunctionOut", 6, len(SIDE) - 1),
