@@ -83,3 +83,38 @@ public class SideRoadRunTests
         Assert.False(gm.isSideRoad);
     }
 }
+
+public class PlayedLevelTests
+{
+    [Fact]
+    public void A_bot_playing_the_first_level_takes_ropes_raises_its_level_collects_coins_and_loses_levels_on_obstacles()
+    {
+        var settings = Spoolrun.Engine.Storage.StoredSettings.InMemory();
+        var store = new Spoolrun.Engine.Data.AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new Spoolrun.Engine.Data.TypeRegistry()));
+        var engine = new Spoolrun.Engine.Engine(new Spoolrun.Engine.EngineOptions { Seed = 5, Scenes = new Spoolrun.Engine.Data.FileSceneSource(store), Settings = settings, Log = new Spoolrun.Engine.Log { WriteToConsole = false } });
+        Assert.True(engine.LoadSceneNow("game"));
+        AutoplayBot.Attach(engine);
+        GameManager gm = GameManager.Instance!;
+        PlayerParentScript group = gm.playerParent!.GetComponent<PlayerParentScript>()!;
+
+        int highest = 0;
+        int drops = 0;
+        int last = group.levelCounter;
+        for (int i = 0; i < 2000; i++)
+        {
+            engine.Frame(1 / 60f);
+            highest = Math.Max(highest, group.levelCounter);
+            drops += group.levelCounter < last ? 1 : 0;
+            last = group.levelCounter;
+        }
+
+        Assert.True(gm.SolversList.Count >= 3, $"only {gm.SolversList.Count} ropes taken");
+        Assert.True(highest >= 2, $"the level never rose above {highest}");
+        Assert.True(drops >= 1, "no obstacle ever cost a level");
+        Assert.True(gm.totalMoneyCount > 0);
+        Assert.Equal(gm.totalMoneyCount, settings.GetInt("totalMoneyCount"));
+        Assert.Equal(gm.totalMoneyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.moneyText!.text);
+        Assert.Equal("Lv " + group.levelCounter.ToString(System.Globalization.CultureInfo.InvariantCulture), group.levelText!.text);
+        Assert.Empty(engine.Log.RecentProblems);
+    }
+}
