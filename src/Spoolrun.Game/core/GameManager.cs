@@ -90,6 +90,12 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     public int highScoreCounter;
     public int HighScoreCounterSave;
 
+    /// <summary>What happened in this level, for the level lines of headless runs and the tests.</summary>
+    public readonly LevelCounters counts = new();
+
+    /// <summary>The stored money when the level began, so a level's gain can be told from the total.</summary>
+    public int moneyAtLevelStart;
+
     private int shownMoney = int.MinValue;
 
     protected override void OnCreate()
@@ -134,6 +140,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
 
         totalMoneyCount = Engine.Settings.GetInt("totalMoneyCount", totalMoneyCount);
+        moneyAtLevelStart = totalMoneyCount;
         highScoreCounter = Engine.Settings.GetInt("highScoreCounter", highScoreCounter);
         incomeIncreaseValue = Engine.Settings.GetInt("incomeIncreaseValue", incomeIncreaseValue);
         HighScoreCounterSave = Engine.Settings.GetInt("HighScoreCounterSave", HighScoreCounterSave);
@@ -321,6 +328,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         if (!isGameStarted && !fin)
         {
             isGameStarted = true;
+            counts.MarkStarted(Engine.Time);
             TapToStart?.SetActive(false);
         }
     }
@@ -338,6 +346,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
         if (!isGameFinished)
         {
+            counts.MarkEnded(Engine.Time);
             GameFlowActions.Instance?.LevelCompleted(LevelType.LevelType_1);
             isGameFinished = true;
         }
@@ -353,6 +362,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
 
         isGameStarted = false;
+        counts.MarkEnded(Engine.Time);
         GameFlowActions.Instance?.LevelFailed();
     }
 

@@ -36,6 +36,7 @@ public sealed partial class PlayerParentScript
 
     private void StartKnockBack()
     {
+        LevelCounters.Count(LevelCounter.KnockBacks);
         GameManager? gm = GameManager.Instance;
         if (gm != null)
         {

@@ -101,6 +101,7 @@ public sealed partial class PlayerParentScript : IPlayerLevelLoss
             BurstBarrel(obstacle);
         }
 
+        LevelCounters.Count(LevelCounter.Hits);
         ObstacleText(1);
     }
 

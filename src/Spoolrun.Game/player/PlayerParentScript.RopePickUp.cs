@@ -94,6 +94,7 @@ public sealed partial class PlayerParentScript
         }
 
         gm.SolversList.Add(rope.SceneObject);
+        LevelCounters.Count(LevelCounter.RopesTaken);
 
         int bonus = RopeLevelUpgrade;
         if (rope.isThisRainbowRope)

@@ -68,6 +68,7 @@ public sealed class LawaScript : Component
         }
 
         Group()?.GetComponent<IPlayerLevelLoss>()?.ObstacleText(1);
+        LevelCounters.Count(LevelCounter.Hits);
         Haptic.Instance?.Failure();
         timerForLevelDecreasing = 0f;
     }

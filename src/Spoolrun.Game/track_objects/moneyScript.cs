@@ -165,6 +165,7 @@ public sealed class moneyScript : Component
     private void Credit(int gain)
     {
         gameManScr!.totalMoneyCount += gain;
+        LevelCounters.Count(LevelCounter.Coins);
         Engine.Settings.SetInt("totalMoneyCount", gameManScr.totalMoneyCount);
     }
 

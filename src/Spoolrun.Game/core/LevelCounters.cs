@@ -1,0 +1,92 @@
+using System.Text;
+
+/// <summary>
+/// What happened in the level being played: one number per <see cref="LevelCounter"/>, the level and ropes the
+/// group carried over the finish line, and the game times of the first press and of the result. The game manager
+/// owns one per scene, so every level starts from zero.
+/// </summary>
+public sealed class LevelCounters
+{
+    private static readonly string[] Keys = BuildKeys();
+
+    private readonly int[] values = new int[Keys.Length];
+
+    /// <summary>The group's rope level as it crossed the finish line; −1 before that.</summary>
+    public int RopeLevelAtFinish { get; private set; } = -1;
+
+    /// <summary>The ropes carried as the group crossed the finish line; −1 before that.</summary>
+    public int RopesAtFinish { get; private set; } = -1;
+
+    /// <summary>Game time of the first press (the run's start); −1 before it.</summary>
+    public double StartedAt { get; private set; } = -1;
+
+    /// <summary>Game time of the level's result (won or failed); −1 before it.</summary>
+    public double EndedAt { get; private set; } = -1;
+
+    /// <summary>Number of counters, for walking them in order.</summary>
+    public static int Length => Keys.Length;
+
+    public int this[LevelCounter counter] => values[(int)counter];
+
+    /// <summary>The counter's name in the level lines: its own name with a lower-case first letter ("ropesTaken").</summary>
+    public static string KeyOf(LevelCounter counter) => Keys[(int)counter];
+
+    /// <summary>Adds to a counter of the current scene's game manager; without one (a test fixture) nothing is counted.</summary>
+    public static void Count(LevelCounter counter, int amount = 1) => GameManager.Instance?.counts.Add(counter, amount);
+
+    public void Add(LevelCounter counter, int amount = 1) => values[(int)counter] += amount;
+
+    public void MarkFinishLine(int ropeLevel, int ropes)
+    {
+        RopeLevelAtFinish = ropeLevel;
+        RopesAtFinish = ropes;
+    }
+
+    /// <summary>Only the first press of a level counts as its start.</summary>
+    public void MarkStarted(double time)
+    {
+        if (StartedAt < 0)
+        {
+            StartedAt = time;
+        }
+    }
+
+    /// <summary>Only the first result of a level counts (a failure may be reported more than once).</summary>
+    public void MarkEnded(double time)
+    {
+        if (EndedAt < 0)
+        {
+            EndedAt = time;
+        }
+    }
+
+    /// <summary>Writes the counters as a JSON object, every counter present, in declaration order.</summary>
+    public void AppendJson(StringBuilder sb)
+    {
+        sb.Append('{');
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0)
+            {
+                sb.Append(',');
+            }
+
+            sb.Append('"').Append(Keys[i]).Append("\":").Append(values[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        sb.Append('}');
+    }
+
+    private static string[] BuildKeys()
+    {
+        LevelCounter[] all = Enum.GetValues<LevelCounter>();
+        var keys = new string[all.Length];
+        foreach (LevelCounter c in all)
+        {
+            string name = c.ToString();
+            keys[(int)c] = char.ToLowerInvariant(name[0]) + name[1..];
+        }
+
+        return keys;
+    }
+}
