@@ -325,6 +325,11 @@ internal sealed partial class DataFileReader
             {
                 ReadFields(component, type, fields, JsonPaths.Property(entryPath, "fields"));
             }
+
+            if (component is IDataCheck check)
+            {
+                checks.Add((check, JsonPaths.Property(entryPath, "fields")));
+            }
         }
     }
 

@@ -30,6 +30,7 @@ internal sealed partial class DataFileReader
 
     /// <summary>Deferred work in the order it was met: reference lookups, then the write-back of struct values holding them.</summary>
     private readonly List<Action> pending = new();
+    private readonly List<(IDataCheck Check, string FieldsPath)> checks = new();
     private readonly Dictionary<string, object> ids = new(StringComparer.Ordinal);
     private readonly List<SceneObject> sceneRoots = new();
     private SceneObject? templateRoot;
@@ -147,6 +148,7 @@ internal sealed partial class DataFileReader
         }
 
         RunPending();
+        RunChecks();
         return HasErrors ? null : content;
     }
 
@@ -161,6 +163,7 @@ internal sealed partial class DataFileReader
         templateRoot = obj;
         Operation.SetInProgressValue(File, obj);
         RunPending();
+        RunChecks();
         return obj;
     }
 
@@ -200,6 +203,12 @@ internal sealed partial class DataFileReader
             return null;
         }
 
+        if (asset is IDataCheck check)
+        {
+            checks.Add((check, JsonPaths.Property(JsonPaths.Root, "fields")));
+            RunChecks();
+        }
+
         return asset;
     }
 
@@ -234,6 +243,24 @@ internal sealed partial class DataFileReader
         }
 
         pending.Clear();
+    }
+
+    /// <summary>Runs the value checks of what this file made, once everything in it is read and resolved.</summary>
+    private void RunChecks()
+    {
+        foreach ((IDataCheck check, string fieldsPath) in checks)
+        {
+            try
+            {
+                check.CheckData(new DataCheck(this, fieldsPath));
+            }
+            catch (Exception e)
+            {
+                Error(fieldsPath, $"checking the values failed: {e.Message}");
+            }
+        }
+
+        checks.Clear();
     }
 
     private void ReadCreationOrder(JsonElement order, string path, List<Type> into)
