@@ -114,14 +114,29 @@ def road(name, points, lift=0.0):
     }
 
 
-def finish_line(points):
-    pos, (fx, fz) = lerp_path(points, 0.97)
+# The road runs on this far past the finish line, straight, under the final stretch of hexagons.
+FINAL_STRETCH_LENGTH = 300
+
+
+def extend_straight(points, length):
+    """The points with the last segment's direction continued for `length` more units, a point every 40."""
+    (x0, y0, z0), (x1, y1, z1) = points[-2], points[-1]
+    n = math.dist(points[-2], points[-1])
+    dx, dy, dz = (x1 - x0) / n, (y1 - y0) / n, (z1 - z0) / n
+    steps = math.ceil(length / 40)
+    return list(points) + [(round(x1 + dx * 40 * k, 3), round(y1 + dy * 40 * k, 3), round(z1 + dz * 40 * k, 3)) for k in range(1, steps + 1)]
+
+
+def finish_line(points, distance):
+    """The chequered line `distance` along the path, with the "Finish" trigger that starts the final stretch."""
+    pos, (fx, fz) = lerp_path(points, distance / path_length(points))
     yaw = math.degrees(math.atan2(fx, fz))
     tiles = []
     for row in range(2):
         for i in range(8):
             mat = MAT["white"] if (i + row) % 2 == 0 else MAT["black"]
             tiles.append(shape(f"Tile{row}_{i}", "Cube", mat, (-3.5 + i, 0.03, row * 1.0), (1, 0.06, 1)))
+    tiles.append(trigger("FinishTrigger", (0, 1.5, 0.5), (8, 3, 1), [], tag="Finish"))
     return {"name": "FinishLine", "position": [round(pos[0], 2), round(pos[1], 2), round(pos[2], 2)], "rotation": [0, round(yaw, 2), 0],
             "children": tiles}
 
@@ -153,7 +168,11 @@ def layout(points, entries):
 
 
 def track(name, points, extra=(), side_points=None, content=()):
-    children = [road("Road", points), ground(points + (side_points or [])), finish_line(points)]
+    # The finish line stands where the old track's end was; the road goes on under the final stretch.
+    finish = path_length(points) * 0.97
+    points = extend_straight(points, FINAL_STRETCH_LENGTH)
+    total = path_length(points)
+    children = [road("Road", points), ground(points + (side_points or [])), finish_line(points, finish)]
     children += layout(points, content)
     children += scenery(points + ([] if side_points is None else []), seed=len(name) * 7919,
                         keep_clear=[] if side_points is None else [(9, 140, 8, 70)])
@@ -162,7 +181,8 @@ def track(name, points, extra=(), side_points=None, content=()):
         "name": "Track",
         "components": [{"type": "LevelSplineController", "fields": {
             "mainSpline": {"ref": "Road", "component": "SplineComputer"},
-            "startPercent": round(LEAD_IN / path_length(points), 5), "xMainMin": -3, "xMainMax": 3}}],
+            "startPercent": round(LEAD_IN / total, 5), "finishPercent": round(finish / total, 5),
+            "xMainMin": -3, "xMainMax": 3}}],
         "children": children,
     })
 

@@ -5,18 +5,58 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(GameSession session, HostOptions options)
+    /// <summary>
+    /// Runs until <c>--frames</c> or the game quits; with <c>--levels N</c> also until N levels have their result,
+    /// printing each level's line on stdout as it ends (and, in a terminal, which level is being played on
+    /// stderr). The run summary is always the last line.
+    /// </summary>
+    public static int Run(GameSession session, HostOptions options) => Run(session, options, Console.Out, Console.Error, !Console.IsErrorRedirected);
+
+    public static int Run(GameSession session, HostOptions options, TextWriter output, TextWriter progress, bool showProgress)
     {
         Spoolrun.Engine.Engine engine = session.Engine;
         long frames = options.Frames ?? long.MaxValue;
+        int wanted = options.Levels ?? 0;
+        int results = 0;
+        GameManager? reported = null;
+        GameManager? playing = null;
         for (long i = 0; i < frames && !engine.QuitRequested; i++)
         {
             session.BeforeFrame();
             engine.Frame(FrameSeconds);
+            if (wanted == 0)
+            {
+                continue;
+            }
+
+            GameManager? gm = GameManager.Instance;
+            if (showProgress && gm != null && gm != playing)
+            {
+                playing = gm;
+                progress.Write($"\rlevel {results + 1} of {wanted}   ");
+            }
+
+            // Each level is a fresh game manager; its result is reported once, however often it fails.
+            string? line = gm != null && gm != reported ? LevelReport.Describe(engine) : null;
+            if (line != null)
+            {
+                reported = gm;
+                output.WriteLine(line);
+                output.Flush();
+                if (++results >= wanted)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (showProgress && wanted > 0)
+        {
+            progress.Write($"\r{results} of {wanted} levels played\n");
         }
 
         // Read before the session's teardown destroys the scene.
-        Console.Out.WriteLine(RunSummary.Describe(engine));
+        output.WriteLine(RunSummary.Describe(engine));
         return 0;
     }
 }

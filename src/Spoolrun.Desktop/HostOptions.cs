@@ -40,10 +40,14 @@ public sealed class HostOptions
           --replay FILE            play the input of a recording instead of the mouse and keys; with
                                    --headless and the same --seed it reproduces the recorded run exactly
           --autoplay               let the built-in bot play (press to start, steer for pickups)
+          --levels N               with --headless --autoplay: play N levels one after another (the bot
+                                   presses "next" after a win and "retry" after a failure), print one line
+                                   of JSON per finished level, and stop after the N-th result
           --dev                    developer shortcuts (Space adds money on every coin in view); off for players
           --help                   print this text
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
+        With --levels, each finished level prints its own line first (see the README for the fields).
         With --frames or --screenshot the window run is scripted: every frame is 1/60 s of game time and the
         window does not pause when it loses focus, so the same command gives the same pictures.
         """;
@@ -79,6 +83,9 @@ public sealed class HostOptions
     public string? Replay { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>Level results after which a headless bot run stops (<c>--levels</c>), or null.</summary>
+    public int? Levels { get; private set; }
 
     /// <summary>Developer shortcuts are live.</summary>
     public bool Dev { get; private set; }
@@ -177,6 +184,17 @@ public sealed class HostOptions
                 case "--help" or "-h":
                     options.Help = true;
                     break;
+                case "--levels":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, 1, 100_000, out int n, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Levels = n;
+                        break;
+                    }
+
                 case "--frames":
                     {
                         if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out int n, out error))
@@ -332,6 +350,12 @@ public sealed class HostOptions
             return false;
         }
 
+        if (options.Levels != null && !(options.Headless && options.Autoplay))
+        {
+            error = "--levels is for headless bot runs: give it with --headless and --autoplay.";
+            return false;
+        }
+
         if (options.Headless && options.screenshots.Count > 0)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless.";
@@ -343,7 +367,7 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

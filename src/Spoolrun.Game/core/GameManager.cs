@@ -328,7 +328,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         if (!isGameStarted && !fin)
         {
             isGameStarted = true;
-            counts.MarkStarted(Engine.Time);
+            counts.MarkStarted(Engine.Time, Engine.FrameCount);
             TapToStart?.SetActive(false);
         }
     }
@@ -346,7 +346,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
         if (!isGameFinished)
         {
-            counts.MarkEnded(Engine.Time);
+            counts.MarkEnded(Engine.Time, Engine.FrameCount);
             GameFlowActions.Instance?.LevelCompleted(LevelType.LevelType_1);
             isGameFinished = true;
         }
@@ -362,7 +362,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
 
         isGameStarted = false;
-        counts.MarkEnded(Engine.Time);
+        counts.MarkEnded(Engine.Time, Engine.FrameCount);
         GameFlowActions.Instance?.LevelFailed();
     }
 

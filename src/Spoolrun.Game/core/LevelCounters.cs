@@ -23,6 +23,14 @@ public sealed class LevelCounters
     /// <summary>Game time of the level's result (won or failed); −1 before it.</summary>
     public double EndedAt { get; private set; } = -1;
 
+    /// <summary>Frame numbers of the first press and of the result; −1 before them.</summary>
+    public long StartedFrame { get; private set; } = -1;
+
+    public long EndedFrame { get; private set; } = -1;
+
+    /// <summary>The level has its result (a win or a failure).</summary>
+    public bool HasEnded => EndedAt >= 0;
+
     /// <summary>Number of counters, for walking them in order.</summary>
     public static int Length => Keys.Length;
 
@@ -43,20 +51,22 @@ public sealed class LevelCounters
     }
 
     /// <summary>Only the first press of a level counts as its start.</summary>
-    public void MarkStarted(double time)
+    public void MarkStarted(double time, long frame)
     {
         if (StartedAt < 0)
         {
             StartedAt = time;
+            StartedFrame = frame;
         }
     }
 
     /// <summary>Only the first result of a level counts (a failure may be reported more than once).</summary>
-    public void MarkEnded(double time)
+    public void MarkEnded(double time, long frame)
     {
         if (EndedAt < 0)
         {
             EndedAt = time;
+            EndedFrame = frame;
         }
     }
 

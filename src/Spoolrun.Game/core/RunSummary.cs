@@ -17,17 +17,7 @@ public static class RunSummary
         string state = lm != null && lm.gameOver ? "failed"
             : (lm != null && lm.levelCompleted) || (gm != null && gm.isGameFinished) ? "won"
             : "running";
-        int ropes = 0;
-        if (gm != null)
-        {
-            foreach (var rope in gm.SolversList)
-            {
-                if (rope != null && !rope.IsDestroyed)
-                {
-                    ropes++;
-                }
-            }
-        }
+        int ropes = gm == null ? 0 : LevelReport.CarriedRopes(gm);
 
         var sb = new StringBuilder(160);
         sb.Append("{\"scene\":").Append(JsonSerializer.Serialize(engine.SceneName))

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Spoolrun.Engine.Input;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Ui;
 
 /// <summary>
 /// Plays the game by itself for headless runs and demos: it presses to start, then drags the pointer so the
 /// group heads for the nearest pickup ahead (objects tagged with one of <see cref="seekTags"/>) and away from
-/// hazards (<see cref="avoidTags"/>), and for coins otherwise, weaving gently when there is nothing to go for. It only ever produces
-/// input events, so a recording of a bot run replays without the bot.
+/// hazards (<see cref="avoidTags"/>), and for coins otherwise, weaving gently when there is nothing to go for. When
+/// the level has its result it presses the result panel's "next" (or "retry") button once it shows, as a player
+/// would, and plays the next level. It only ever produces input events, so a recording of a bot run replays
+/// without the bot.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -21,9 +24,14 @@ public sealed class AutoplayBot : Component
     private readonly List<SceneObject> found = new(64);
     private readonly List<moneyScript> coins = new(256);
     private readonly List<LawaScript> lava = new(8);
+    private readonly List<Button> buttons = new(16);
     private float waited;
     private bool pressed;
-    private string sceneName = "";
+    private GameManager? level;
+    private float sinceButtonPress;
+
+    /// <summary>Seconds between presses on a result button, so a press the panel swallowed is tried again.</summary>
+    private const float ButtonRetrySeconds = 0.5f;
 
     /// <summary>Adds a bot that survives scene loads.</summary>
     public static AutoplayBot Attach(Spoolrun.Engine.Engine engine)
@@ -35,17 +43,24 @@ public sealed class AutoplayBot : Component
 
     protected override void OnFrame()
     {
-        if (Engine.SceneName != sceneName)
+        GameManager? gm = GameManager.Instance;
+        if (gm != level)
         {
-            // A new scene: wait for its touch surface to take input again.
-            sceneName = Engine.SceneName;
+            // A new level (a reload of the same scene counts): wait for its touch surface to take input again.
+            level = gm;
             waited = 0f;
             pressed = false;
+            sinceButtonPress = ButtonRetrySeconds;
         }
 
-        GameManager? gm = GameManager.Instance;
         if (gm == null || gm.playerParent == null)
         {
+            return;
+        }
+
+        if (gm.counts.HasEnded)
+        {
+            PressResultButton();
             return;
         }
 
@@ -76,6 +91,33 @@ public sealed class AutoplayBot : Component
         if (MathF.Abs(pixels) > 0.5f)
         {
             Engine.Input.Enqueue(InputEvent.PointerMove(pointer.X + pixels, pointer.Y));
+        }
+    }
+
+    /// <summary>Clicks the shown "next" or "retry" button (a press and a release on its middle), if one is usable.</summary>
+    private void PressResultButton()
+    {
+        sinceButtonPress += Engine.DeltaTime;
+        if (sinceButtonPress < ButtonRetrySeconds)
+        {
+            return;
+        }
+
+        buttons.Clear();
+        Engine.FindAll(buttons);
+        foreach (Button b in buttons)
+        {
+            if (!b.interactable || !b.SceneObject.ActiveInHierarchy || b.Name is not ("NextButton" or "RetryButton")
+                || !b.SceneObject.TryGetComponent(out RectTransform rt) || !rt.TryGetScreenRect(out UiRect r))
+            {
+                continue;
+            }
+
+            Vector2 c = r.Center;
+            Engine.Input.Enqueue(InputEvent.PointerDown(c.X, c.Y));
+            Engine.Input.Enqueue(InputEvent.PointerUp(c.X, c.Y));
+            sinceButtonPress = 0f;
+            return;
         }
     }
 

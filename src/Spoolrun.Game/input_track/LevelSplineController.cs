@@ -1,11 +1,21 @@
+using Spoolrun.Engine.Data;
+using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Splines;
 
-/// <summary>On the root of a level track: names the main spline, where the run starts and the lateral limits.</summary>
-public sealed class LevelSplineController : Component
+/// <summary>
+/// On the root of a level track: names the main spline, where the run starts, where the finish line stands and the
+/// lateral limits. The main spline runs on past the finish line under the final stretch, so the finish percent
+/// (not the spline's end) is what the run's progress is measured against.
+/// </summary>
+public sealed class LevelSplineController : Component, IDataCheck
 {
     public SplineComputer? mainSpline;
     public float startPercent;
+
+    /// <summary>Percent of the main spline at the finish line; 1 when the track does not say.</summary>
+    public float finishPercent = 1f;
+
     public float xMainMin = -3f;
     public float xMainMax = 3f;
 
@@ -22,4 +32,33 @@ public sealed class LevelSplineController : Component
     public SplineComputer? GetSpline() => mainSpline;
 
     public float GetStartPercent() => startPercent;
+
+    /// <summary>
+    /// A track must be winnable: without a "Finish" trigger the group never enters the final stretch and the
+    /// level can never end.
+    /// </summary>
+    public void CheckData(DataCheck check)
+    {
+        if (mainSpline == null)
+        {
+            check.Error(nameof(mainSpline), "a level track needs its main spline");
+        }
+
+        if (!(startPercent >= 0f && startPercent < finishPercent && finishPercent <= 1f))
+        {
+            check.Error(nameof(finishPercent), $"the run must start before the finish line: start {startPercent}, finish {finishPercent} (both 0..1)");
+        }
+
+        var colliders = new List<Collider>();
+        SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (Collider c in colliders)
+        {
+            if (c.isTrigger && c.SceneObject.Tag == "Finish")
+            {
+                return;
+            }
+        }
+
+        check.Error("a level track needs a trigger volume tagged \"Finish\" where the final stretch begins; this one has none, so the level could never be won");
+    }
 }

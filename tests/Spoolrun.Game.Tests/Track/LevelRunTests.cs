@@ -18,7 +18,7 @@ public class LevelRunTests
     [InlineData(1, "straight")]
     [InlineData(2, "curves")]
     [InlineData(3, "sideroad")]
-    public void The_bot_runs_each_level_from_the_start_scene_to_the_end_of_its_track(int level, string track)
+    public void The_bot_runs_each_level_from_the_start_scene_to_its_finish_line(int level, string track)
     {
         var settings = StoredSettings.InMemory();
         settings.SetInt("GAME_TYPE_0", level);
@@ -32,10 +32,12 @@ public class LevelRunTests
         Assert.NotNull(gm.currentLevel);
         Assert.Equal(track == "sideroad", gm.currentLevel!.Transform.Find("SideRoad") != null);
 
+        float finish = gm.currentLevel.GetComponent<LevelSplineController>()!.finishPercent;
+        Assert.InRange(finish, 0.3f, 0.99f);
         float widest = 0f;
         (float Min, float Max) limits = (gm.xClampMin, gm.xClampMax);
         int framesSinceLimitsChanged = 0;
-        for (int i = 0; i < 60 * 60 && gm.playerSplineFollowerController!._tracer!.ClippedPercent < 1; i++)
+        for (int i = 0; i < 60 * 60 && gm.playerSplineFollowerController!._tracer!.ClippedPercent < finish; i++)
         {
             engine.Frame(1 / 60f);
             widest = MathF.Max(widest, MathF.Abs(gm.playerParent!.Transform.LocalPosition.X));
@@ -49,7 +51,7 @@ public class LevelRunTests
         }
 
         Assert.True(gm.isGameStarted);
-        Assert.Equal(1, gm.playerSplineFollowerController!._tracer!.ClippedPercent, 3);
+        Assert.True(gm.playerSplineFollowerController!._tracer!.ClippedPercent >= finish, "the group never reached the finish line");
         Assert.True(widest > 1f, "the bot should have steered");
         Assert.Empty(engine.Log.RecentProblems);
         Assert.Contains("\"state\":\"running\"", RunSummary.Describe(engine));

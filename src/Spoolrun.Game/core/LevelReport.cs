@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Text;
+using Spoolrun.Engine;
+
+/// <summary>
+/// One line of JSON about a level that has just ended, for headless runs of whole levels: the level number
+/// played, "won" or "failed", the simulated seconds and frames from the first press to the result, the rope level
+/// and ropes carried over the finish line (at the failure when it came before), the final-stretch part where the
+/// group stopped (−1 if it never got there), the stored best part, the money in total and gained in this level,
+/// and the level's gameplay counters.
+/// </summary>
+public static class LevelReport
+{
+    /// <summary>The current scene's ended level, or null while no level of this scene has a result.</summary>
+    public static string? Describe(Engine engine)
+    {
+        GameManager? gm = GameManager.Instance;
+        if (gm == null || !gm.counts.HasEnded)
+        {
+            return null;
+        }
+
+        LevelCounters counts = gm.counts;
+        bool won = LevelManager.Instance?.levelCompleted ?? gm.isGameFinished;
+        double started = counts.StartedAt < 0 ? counts.EndedAt : counts.StartedAt;
+        long startFrame = counts.StartedFrame < 0 ? counts.EndedFrame : counts.StartedFrame;
+        PlayerParentScript? group = gm.playerParent?.GetComponent<PlayerParentScript>();
+        int ropeLevel = counts.RopeLevelAtFinish >= 0 ? counts.RopeLevelAtFinish : group?.levelCounter ?? 0;
+        int ropes = counts.RopesAtFinish >= 0 ? counts.RopesAtFinish : CarriedRopes(gm);
+
+        var sb = new StringBuilder(640);
+        sb.Append("{\"level\":").Append(Int(SaveSystem.Instance?.LevelJustPlayed ?? 0))
+            .Append(",\"state\":\"").Append(won ? "won" : "failed").Append('"')
+            .Append(",\"seconds\":").Append((counts.EndedAt - started).ToString("0.###", CultureInfo.InvariantCulture))
+            .Append(",\"frames\":").Append((counts.EndedFrame - startFrame).ToString(CultureInfo.InvariantCulture))
+            .Append(",\"ropeLevel\":").Append(Int(ropeLevel))
+            .Append(",\"ropes\":").Append(Int(ropes))
+            .Append(",\"finalPart\":").Append(Int(gm.currentFinalGame?.lastStoppedPartIndex ?? -1))
+            .Append(",\"best\":").Append(Int(engine.Settings.GetInt("scoreboardSaveIndex", 0)))
+            .Append(",\"money\":").Append(Int(gm.totalMoneyCount))
+            .Append(",\"moneyGained\":").Append(Int(gm.totalMoneyCount - gm.moneyAtLevelStart))
+            .Append(",\"counts\":");
+        counts.AppendJson(sb);
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    /// <summary>Ropes the group carries now: the taken ropes not yet destroyed.</summary>
+    public static int CarriedRopes(GameManager gm)
+    {
+        int ropes = 0;
+        foreach (var rope in gm.SolversList)
+        {
+            if (rope != null && !rope.IsDestroyed)
+            {
+                ropes++;
+            }
+        }
+
+        return ropes;
+    }
+
+    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
