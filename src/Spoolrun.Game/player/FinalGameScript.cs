@@ -6,4 +6,5 @@ using Spoolrun.Engine.Scene;
 /// </summary>
 public sealed class FinalGameScript : Component
 {
+    public int lastStoppedPartIndex = -1;
 }
