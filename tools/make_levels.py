@@ -386,6 +386,11 @@ game_scene = {
                 "upgradeConfig": {"asset": "config/upgrades.json"}}}]},
             {"name": "Haptic", "components": [{"type": "Haptic"}]},
             {"name": "TouchControl", "id": "touch", "components": [{"type": "TouchControl"}]},
+            # The win panel's "next" asks it for the scene of the new level number; it loads nothing by itself here.
+            {"name": "LevelLoader", "components": [{"type": "LevelLoader", "fields": {
+                "preventLoadOnAwake": True,
+                "sceneNames": {"asset": "config/level-scenes.json"},
+                "sceneActiveStatus": {"asset": "config/level-scenes-active.json"}}}]},
         ]},
         {"name": "GameManager", "id": "gm", "tag": "GameManager", "components": [{"type": "GameManager", "fields": {
             "OrtoCam": {"ref": "#ortho", "component": "Camera"},
@@ -402,6 +407,8 @@ game_scene = {
             "TapToStart": {"ref": "#tapToStart"},
             "TouchImage": {"ref": "#touchImage", "component": "Image"},
             "vCam": {"ref": "#vcam", "component": "VirtualCamera"},
+            "vCam2": {"ref": "#vcamFinal", "component": "VirtualCamera"},
+            "vCam3": {"ref": "#vcamResult", "component": "VirtualCamera"},
             "RopeCableColors": ROPES,
             "playerSplineFollowerController": {"ref": "#playerRoot", "component": "PlayerSplineFollowerController"},
         }}]},
@@ -414,6 +421,12 @@ game_scene = {
               "components": [{"type": "VirtualCamera", "fields": {"Priority": 10, "FieldOfView": 60}},
                              {"type": "CameraFollow", "fields": {"FollowObject": {"ref": "#player"}, "smoothSpeed": 5}},
                              {"type": "CameraShake"}]},
+             # The final stretch raises these over the chase camera: a higher view down the rows of hexagons, then a
+             # view from the front of the group at the hexagon that stopped it.
+             {"name": "FinalCamera", "id": "vcamFinal", "position": [0, 9.5, -11], "rotation": [33, 0, 0],
+              "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 60}}]},
+             {"name": "ResultCamera", "id": "vcamResult", "position": [-6.5, 4.2, 4.5], "rotation": [20, 125, 0],
+              "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 55}}]},
          ]},
         # The ground material is shared by every track: tinting it by the level number gives each level its look.
         {"name": "LevelTint", "id": "tint", "components": [
