@@ -97,14 +97,17 @@ def spline_points(points):
 
 
 def road(name, points, lift=0.0):
-    """A spline with its road mesh on a child slightly lifted, so two roads meeting at a junction don't flicker."""
+    """A spline with its road mesh on a child slightly lifted, so two roads meeting at a junction don't flicker. The
+    surface is "Ground": ray casts (coin drops, the group's ground probe) find it."""
     return {
         "name": name,
         "components": [{"type": "SplineComputer", "fields": {"points": spline_points(points)}}],
         "children": [{
             "name": "Surface",
+            "layer": "Ground",
             "position": [0, lift, 0],
             "components": [
+                {"type": "RoadGround", "fields": {"spline": {"ref": f"{name}", "component": "SplineComputer"}, "width": 7.6}},
                 {"type": "SplineRoadMesh", "fields": {
                     "spline": {"ref": f"{name}", "component": "SplineComputer"},
                     "width": 7.6, "curbWidth": 0.45, "curbHeight": 0.22, "thickness": 0.9}},

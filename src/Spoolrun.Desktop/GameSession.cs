@@ -112,6 +112,10 @@ public sealed class GameSession : IDisposable
         }
 
         DevelopmentOptions.Enabled = options.Dev;
+        if (options.FailAfter is int failAfter)
+        {
+            ForcedFailure.Attach(engine, failAfter);
+        }
         if (options.Autoplay)
         {
             AutoplayBot.Attach(engine);

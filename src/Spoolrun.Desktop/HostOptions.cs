@@ -44,6 +44,8 @@ public sealed class HostOptions
                                    presses "next" after a win and "retry" after a failure), print one line
                                    of JSON per finished level, and stop after the N-th result
           --dev                    developer shortcuts (Space adds money on every coin in view); off for players
+          --fail-after S           with --dev: the first level fails S seconds after its run starts (to see
+                                   the fail panel)
           --help                   print this text
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
@@ -89,6 +91,9 @@ public sealed class HostOptions
 
     /// <summary>Developer shortcuts are live.</summary>
     public bool Dev { get; private set; }
+
+    /// <summary>Seconds into the first run at which the level is made to fail (<c>--fail-after</c>, with <c>--dev</c>).</summary>
+    public int? FailAfter { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -184,6 +189,17 @@ public sealed class HostOptions
                 case "--help" or "-h":
                     options.Help = true;
                     break;
+                case "--fail-after":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, 0, 3600, out int s, out error))
+                        {
+                            return false;
+                        }
+
+                        options.FailAfter = s;
+                        break;
+                    }
+
                 case "--levels":
                     {
                         if (!TakeInt(args, ref i, name, inlineValue, 1, 100_000, out int n, out error))
@@ -350,6 +366,12 @@ public sealed class HostOptions
             return false;
         }
 
+        if (options.FailAfter != null && !options.Dev)
+        {
+            error = "--fail-after is a development aid: give it with --dev.";
+            return false;
+        }
+
         if (options.Levels != null && !(options.Headless && options.Autoplay))
         {
             error = "--levels is for headless bot runs: give it with --headless and --autoplay.";
@@ -367,7 +389,7 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

@@ -73,6 +73,10 @@ public class HostOptionsTests
     [InlineData("does not end in .png", "--screenshot", "a.jpg")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("asked for twice", "--screenshot", "a.png", "--screenshot", "a.png")]
+    [InlineData("give it with --headless and --autoplay", "--levels", "3")]
+    [InlineData("give it with --headless and --autoplay", "--headless", "--levels", "3")]
+    [InlineData("--levels must be between 1 and", "--headless", "--autoplay", "--levels", "0")]
+    [InlineData("give it with --dev", "--fail-after", "3")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));
@@ -82,7 +86,7 @@ public class HostOptionsTests
     [Fact]
     public void Usage_lists_every_option_the_parser_accepts()
     {
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after" })
         {
             Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
         }
