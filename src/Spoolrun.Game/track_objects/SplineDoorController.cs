@@ -69,11 +69,8 @@ public sealed class SplineDoorController : Component
         level = Engine.Random.Range(levels[0] + u, levels[1] + 3 * u);
     }
 
-    /// <summary>
-    /// Add-rope upgrades bought so far (the shop's add-rope level minus 1). The upgrade shop is not part of the
-    /// game yet, so none have been bought.
-    /// </summary>
-    private static int AddRopeUpgradesBought() => 0;
+    /// <summary>Add-rope upgrades bought so far: the shop's add-rope level minus 1; none without a shop in the scene.</summary>
+    private static int AddRopeUpgradesBought() => UpgradeManager.instance is { } shop ? shop.FireDistanceUpgradeLevel - 1 : 0;
 
     public void SetColor()
     {
