@@ -2,7 +2,7 @@ using Spoolrun.Engine.Data;
 using Spoolrun.Engine.Maths;
 
 /// <summary>Tuning of the run, enemies, ramps, boosters and the final stretch. Remote values overwrite some fields at the game manager's first frame.</summary>
-public sealed class GameConfig : DataAsset
+public sealed class GameConfig : DataAsset, IDataCheck
 {
     public float playerMovementSpeed = 9f;
     public float constantMovementSpeedForJumps = 9f;
@@ -24,4 +24,13 @@ public sealed class GameConfig : DataAsset
     public float finalGameSpeedMultiplierMax = 3.25f;
     public float finalGameSpeedIncreaseAmountPerLevel = 0.015f;
     public int RopeRenderDistance = 60;
+
+    /// <summary>The final stretch colours its hexagon groups from the list in turn, so it must hold a colour.</summary>
+    public void CheckData(DataCheck check)
+    {
+        if (finalGameHexagonContentColors.Count == 0)
+        {
+            check.Error(nameof(finalGameHexagonContentColors), "the final stretch needs at least one colour for its hexagons");
+        }
+    }
 }
