@@ -118,7 +118,7 @@ public sealed class GameSession : IDisposable
         }
         if (options.Autoplay)
         {
-            AutoplayBot.Attach(engine);
+            AutoplayBot.Attach(engine).buysUpgrades = !options.NoShop;
         }
 
         // A scene that fails to build reports itself on the log (and on screen); the run goes on empty.

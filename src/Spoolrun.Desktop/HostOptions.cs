@@ -40,6 +40,7 @@ public sealed class HostOptions
           --replay FILE            play the input of a recording instead of the mouse and keys; with
                                    --headless and the same --seed it reproduces the recorded run exactly
           --autoplay               let the built-in bot play (press to start, steer for pickups)
+          --no-shop                with --autoplay: the bot buys no upgrades
           --levels N               with --headless --autoplay: play N levels one after another (the bot
                                    presses "next" after a win and "retry" after a failure), print one line
                                    of JSON per finished level, and stop after the N-th result
@@ -85,6 +86,9 @@ public sealed class HostOptions
     public string? Replay { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The bot leaves the upgrade shop alone (<c>--no-shop</c>).</summary>
+    public bool NoShop { get; private set; }
 
     /// <summary>Level results after which a headless bot run stops (<c>--levels</c>), or null.</summary>
     public int? Levels { get; private set; }
@@ -188,6 +192,14 @@ public sealed class HostOptions
 
                 case "--help" or "-h":
                     options.Help = true;
+                    break;
+                case "--no-shop":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.NoShop = true;
                     break;
                 case "--fail-after":
                     {
@@ -366,6 +378,12 @@ public sealed class HostOptions
             return false;
         }
 
+        if (options.NoShop && !options.Autoplay)
+        {
+            error = "--no-shop tells the bot what not to do: give it with --autoplay.";
+            return false;
+        }
+
         if (options.FailAfter != null && !options.Dev)
         {
             error = "--fail-after is a development aid: give it with --dev.";
@@ -389,7 +407,7 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

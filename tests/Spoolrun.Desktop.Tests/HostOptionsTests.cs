@@ -77,6 +77,7 @@ public class HostOptionsTests
     [InlineData("give it with --headless and --autoplay", "--headless", "--levels", "3")]
     [InlineData("--levels must be between 1 and", "--headless", "--autoplay", "--levels", "0")]
     [InlineData("give it with --dev", "--fail-after", "3")]
+    [InlineData("give it with --autoplay", "--no-shop")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));
@@ -86,7 +87,7 @@ public class HostOptionsTests
     [Fact]
     public void Usage_lists_every_option_the_parser_accepts()
     {
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop" })
         {
             Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
         }

@@ -93,9 +93,6 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>What happened in this level, for the level lines of headless runs and the tests.</summary>
     public readonly LevelCounters counts = new();
 
-    /// <summary>The stored money when the level began, so a level's gain can be told from the total.</summary>
-    public int moneyAtLevelStart;
-
     private int shownMoney = int.MinValue;
 
     protected override void OnCreate()
@@ -140,7 +137,6 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
 
         totalMoneyCount = Engine.Settings.GetInt("totalMoneyCount", totalMoneyCount);
-        moneyAtLevelStart = totalMoneyCount;
         highScoreCounter = Engine.Settings.GetInt("highScoreCounter", highScoreCounter);
         incomeIncreaseValue = Engine.Settings.GetInt("incomeIncreaseValue", incomeIncreaseValue);
         HighScoreCounterSave = Engine.Settings.GetInt("HighScoreCounterSave", HighScoreCounterSave);
@@ -325,7 +321,9 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     {
         isTouched = true;
         firstPos = PointerWorld();
-        if (!isGameStarted && !fin)
+        // The touch input ignores presses for a moment after the level loads; the run must not start on one of
+        // those, or the group would run with the start screen still up and no level-started raised.
+        if (!isGameStarted && !fin && TouchControl.Instance is not { interactionEnabled: false })
         {
             isGameStarted = true;
             counts.MarkStarted(Engine.Time, Engine.FrameCount);
@@ -352,9 +350,17 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
     }
 
-    /// <summary>Ends the level as lost. Every call reports the failure.</summary>
+    /// <summary>
+    /// Ends the level as lost. Every call reports the failure, until the level is won: a level already won stays
+    /// won (a late failure would put the fail canvas over the win and count a lost level that was not).
+    /// </summary>
     public void Fail()
     {
+        if (isGameFinished)
+        {
+            return;
+        }
+
         isTouched = false;
         if (TouchImage != null)
         {

@@ -11,6 +11,9 @@ public sealed class LevelCounters
 
     private readonly int[] values = new int[Keys.Length];
 
+    /// <summary>Money credited in this level (coins of every kind); what the shop spent is not taken off.</summary>
+    public int MoneyEarned { get; private set; }
+
     /// <summary>The group's rope level as it crossed the finish line; −1 before that.</summary>
     public int RopeLevelAtFinish { get; private set; } = -1;
 
@@ -43,6 +46,17 @@ public sealed class LevelCounters
     public static void Count(LevelCounter counter, int amount = 1) => GameManager.Instance?.counts.Add(counter, amount);
 
     public void Add(LevelCounter counter, int amount = 1) => values[(int)counter] += amount;
+
+    /// <summary>A coin credited <paramref name="amount"/> to the current scene's level.</summary>
+    public static void CountCoin(int amount)
+    {
+        LevelCounters? counts = GameManager.Instance?.counts;
+        if (counts != null)
+        {
+            counts.values[(int)LevelCounter.Coins]++;
+            counts.MoneyEarned += amount;
+        }
+    }
 
     public void MarkFinishLine(int ropeLevel, int ropes)
     {

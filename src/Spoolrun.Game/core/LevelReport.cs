@@ -6,8 +6,8 @@ using Spoolrun.Engine;
 /// One line of JSON about a level that has just ended, for headless runs of whole levels: the level number
 /// played, "won" or "failed", the simulated seconds and frames from the first press to the result, the rope level
 /// and ropes carried over the finish line (at the failure when it came before), the final-stretch part where the
-/// group stopped (−1 if it never got there), the stored best part, the money in total and gained in this level,
-/// and the level's gameplay counters.
+/// group stopped (−1 if it never got there), the stored best part, the money in total and earned in this level
+/// (the shop's spending not taken off), and the level's gameplay counters.
 /// </summary>
 public static class LevelReport
 {
@@ -38,7 +38,7 @@ public static class LevelReport
             .Append(",\"finalPart\":").Append(Int(gm.currentFinalGame?.lastStoppedPartIndex ?? -1))
             .Append(",\"best\":").Append(Int(engine.Settings.GetInt("scoreboardSaveIndex", 0)))
             .Append(",\"money\":").Append(Int(gm.totalMoneyCount))
-            .Append(",\"moneyGained\":").Append(Int(gm.totalMoneyCount - gm.moneyAtLevelStart))
+            .Append(",\"moneyGained\":").Append(Int(counts.MoneyEarned))
             .Append(",\"counts\":");
         counts.AppendJson(sb);
         sb.Append('}');

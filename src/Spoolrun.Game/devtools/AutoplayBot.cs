@@ -6,7 +6,9 @@ using Spoolrun.Engine.Ui;
 /// <summary>
 /// Plays the game by itself for headless runs and demos: it presses to start, then drags the pointer so the
 /// group heads for the nearest pickup ahead (objects tagged with one of <see cref="seekTags"/>) and away from
-/// hazards (<see cref="avoidTags"/>), and for coins otherwise, weaving gently when there is nothing to go for. When
+/// hazards (<see cref="avoidTags"/>), and for coins otherwise, weaving gently when there is nothing to go for.
+/// Before the start press it buys one upgrade in the shop when it can, as a careful player would: the cheaper of
+/// the affordable ones, keeping the rest of the money (<see cref="buysUpgrades"/>). When
 /// the level has its result it presses the result panel's "next" (or "retry") button once it shows, as a player
 /// would, and plays the next level. It only ever produces input events, so a recording of a bot run replays
 /// without the bot.
@@ -17,6 +19,9 @@ public sealed class AutoplayBot : Component
     public float lookAhead = 35f;
     public string[] seekTags = { "Touch", "Money", "RopeBlob" };
     public string[] avoidTags = { "Road", "DestructableCylinder" };
+
+    /// <summary>Buy one upgrade per level before the run when one is affordable.</summary>
+    public bool buysUpgrades = true;
 
     /// <summary>Pointer pixels per frame at most, so the drag looks like a hand.</summary>
     public float maxPixelsPerFrame = 14f;
@@ -29,6 +34,7 @@ public sealed class AutoplayBot : Component
     private bool pressed;
     private GameManager? level;
     private float sinceButtonPress;
+    private bool shopped;
 
     /// <summary>Seconds between presses on a result button, so a press the panel swallowed is tried again.</summary>
     private const float ButtonRetrySeconds = 0.5f;
@@ -50,6 +56,7 @@ public sealed class AutoplayBot : Component
             level = gm;
             waited = 0f;
             pressed = false;
+            shopped = false;
             sinceButtonPress = ButtonRetrySeconds;
         }
 
@@ -68,7 +75,16 @@ public sealed class AutoplayBot : Component
         Vector2 pointer = Engine.Input.PointerPosition;
         if (!pressed)
         {
-            if (waited >= startDelay)
+            if (waited >= startDelay && !shopped)
+            {
+                // The shop first; the start press follows a little later, once the purchase has gone through.
+                shopped = true;
+                if (buysUpgrades && BuyCheaperUpgrade())
+                {
+                    waited = startDelay - 0.2f;
+                }
+            }
+            else if (waited >= startDelay)
             {
                 pressed = true;
                 Engine.Input.Enqueue(InputEvent.PointerDown(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.7f));
@@ -93,6 +109,32 @@ public sealed class AutoplayBot : Component
             Engine.Input.Enqueue(InputEvent.PointerMove(pointer.X + pixels, pointer.Y));
         }
     }
+
+    /// <summary>Clicks the cheaper affordable upgrade button, if the shop shows one; true when it clicked.</summary>
+    private bool BuyCheaperUpgrade()
+    {
+        UpgradeManager? shop = UpgradeManager.instance;
+        if (shop == null || shop.upgradePanel == null || !shop.upgradePanel.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        // An upgrade is affordable exactly when its button takes clicks; ties go to the extra rope.
+        Button? rope = Usable(shop.fireDistanceUpgradeButton);
+        Button? income = Usable(shop.fireRateUpgradeButton);
+        Button? choice = rope != null && (income == null || shop.FireDistanceUpgradePrice <= shop.FireRateUpgradePrice) ? rope : income;
+        if (choice == null || !choice.SceneObject.TryGetComponent(out RectTransform rt) || !rt.TryGetScreenRect(out UiRect r))
+        {
+            return false;
+        }
+
+        Vector2 c = r.Center;
+        Engine.Input.Enqueue(InputEvent.PointerDown(c.X, c.Y));
+        Engine.Input.Enqueue(InputEvent.PointerUp(c.X, c.Y));
+        return true;
+    }
+
+    private static Button? Usable(Button? b) => b != null && b.interactable && b.SceneObject.ActiveInHierarchy ? b : null;
 
     /// <summary>Clicks the shown "next" or "retry" button (a press and a release on its middle), if one is usable.</summary>
     private void PressResultButton()

@@ -165,7 +165,7 @@ public sealed class moneyScript : Component
     private void Credit(int gain)
     {
         gameManScr!.totalMoneyCount += gain;
-        LevelCounters.Count(LevelCounter.Coins);
+        LevelCounters.CountCoin(gain);
         Engine.Settings.SetInt("totalMoneyCount", gameManScr.totalMoneyCount);
     }
 

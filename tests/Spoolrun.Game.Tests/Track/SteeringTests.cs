@@ -99,19 +99,32 @@ public class SteeringTests
         Assert.Equal(expectedY, run.Group.Transform.LocalPosition.Y, 2);
     }
 
-    [Fact]
-    public void Success_reports_once_and_fail_every_time()
+    [Theory]
+    [InlineData("SS", 1, 0)]
+    [InlineData("FF", 0, 2)]
+    [InlineData("FFS", 1, 2)]
+    // A level already won stays won: a late failure would put the fail canvas over the win.
+    [InlineData("SFF", 1, 0)]
+    public void Success_reports_once_and_fail_every_time_until_the_level_is_won(string calls, int expectedCompleted, int expectedFailed)
     {
         var run = new RunFixture();
         int completed = 0;
         int failed = 0;
         GameFlowActions.Instance!.onLevelCompleted += _ => completed++;
         GameFlowActions.Instance!.onLevelFailed += () => failed++;
-        run.Manager.Success();
-        run.Manager.Success();
-        run.Manager.Fail();
-        run.Manager.Fail();
-        Assert.Equal((1, 2), (completed, failed));
+        foreach (char c in calls)
+        {
+            if (c == 'S')
+            {
+                run.Manager.Success();
+            }
+            else
+            {
+                run.Manager.Fail();
+            }
+        }
+
+        Assert.Equal((expectedCompleted, expectedFailed), (completed, failed));
         Assert.False(run.Manager.isGameStarted);
     }
 

@@ -38,14 +38,18 @@ public class TouchInputTests
     [Theory]
     [InlineData(0.1f, 0)] // inside the 0.25 s delay: ignored
     [InlineData(0.3f, 1)]
-    public void Only_the_first_press_after_the_delay_raises_level_started(float pressAt, int expected)
+    public void Only_the_first_press_after_the_delay_raises_level_started_and_starts_the_run(float pressAt, int expected)
     {
         var s = new Setup();
+        GameManager gm = s.Engine.CreateObject("gm").AddComponent<GameManager>();
         s.Engine.Frame(1f / 60f); // first frame: the delay starts here
         s.Seconds(pressAt);
+        // The touch surface calls both, the game manager first.
+        gm.TouchDown();
         s.Touch.TouchDown();
         s.Touch.TouchUp();
         Assert.Equal(expected, s.Started);
+        Assert.Equal(expected == 1, gm.isGameStarted);
 
         s.Seconds(0.3f);
         s.Touch.TouchDown();
