@@ -140,8 +140,12 @@ def finish_line(points, distance):
             mat = MAT["white"] if (i + row) % 2 == 0 else MAT["black"]
             tiles.append(shape(f"Tile{row}_{i}", "Cube", mat, (-3.5 + i, 0.03, row * 1.0), (1, 0.06, 1)))
     tiles.append(trigger("FinishTrigger", (0, 1.5, 0.5), (8, 3, 1), [], tag="Finish"))
-    return {"name": "FinishLine", "position": [round(pos[0], 2), round(pos[1], 2), round(pos[2], 2)], "rotation": [0, round(yaw, 2), 0],
+    line = {"name": "FinishLine", "position": [round(pos[0], 2), round(pos[1], 2), round(pos[2], 2)], "rotation": [0, round(yaw, 2), 0],
             "children": tiles}
+    # The hexagon stretch starts at the line and runs on down the straight road behind it.
+    stretch = {"template": "templates/final/final-stretch.json", "name": "FinalGame",
+               "position": line["position"], "rotation": line["rotation"]}
+    return [line, stretch]
 
 
 def ground(points):
@@ -175,7 +179,7 @@ def track(name, points, extra=(), side_points=None, content=()):
     finish = path_length(points) * 0.97
     points = extend_straight(points, FINAL_STRETCH_LENGTH)
     total = path_length(points)
-    children = [road("Road", points), ground(points + (side_points or [])), finish_line(points, finish)]
+    children = [road("Road", points), ground(points + (side_points or [])), *finish_line(points, finish)]
     children += layout(points, content)
     children += scenery(points + ([] if side_points is None else []), seed=len(name) * 7919,
                         keep_clear=[] if side_points is None else [(9, 140, 8, 70)])
@@ -369,8 +373,9 @@ game_scene = {
         "ambient": "#68758EFF",
         "fog": {"enabled": True, "color": "#BFE6FAFF", "start": 70, "end": 190},
     },
+    # The shop comes after the game manager, whose creation ends every running tween.
     "creationOrder": ["GameFlowActions", "SaveSystem", "AnalyticsManager", "LevelManager", "GameConfigBehaviour",
-                      "PlayerSplineFollowerController", "GameManager"],
+                      "PlayerSplineFollowerController", "GameManager", "UpgradeManager"],
     "objects": [
         {"name": "Managers", "children": [
             {"name": "GameFlowActions", "components": [{"type": "GameFlowActions"}]},
@@ -399,7 +404,7 @@ game_scene = {
             "OrtoCam": {"ref": "#ortho", "component": "Camera"},
             "levelList": [{"asset": "templates/tracks/straight.json"}, {"asset": "templates/tracks/curves.json"},
                           {"asset": "templates/tracks/sideroad.json"}],
-            "moneyText": {"ref": "#money", "component": "UiText"},
+            "moneyText": {"ref": "LevelCanvases/InGameCanvas/MoneyPanel/Money", "component": "UiText"},
             "PlayerParentParent": {"ref": "#playerRoot"},
             "playerParent": {"ref": "#player"},
             "playerList": [{"ref": f"{GROUP}/Runner{i}/Body"} for i in range(6)],
@@ -407,7 +412,11 @@ game_scene = {
             "Cube": {"ref": f"{GROUP}/Cube"},
             "newObjectPrefabSpawn": {"asset": "templates/player/layer.json"},
             "EarnMoneyText": {"asset": "templates/ui/earn-money.json"},
-            "TapToStart": {"ref": "#tapToStart"},
+            "TapToStart": {"ref": "LevelCanvases/StartCanvas"},
+            "endGameMoneyText": {"ref": "LevelCanvases/WinCanvas/Panel/EarnedMoney", "component": "UiText"},
+            "upgradeManagerScript": {"ref": "#upgradePanel"},
+            "upgradePanel": {"ref": "UpgradePanel/Buttons"},
+            "UpgradeRope": {"asset": "templates/pickups/upgrade-rope.json"},
             "TouchImage": {"ref": "#touchImage", "component": "Image"},
             "vCam": {"ref": "#vcam", "component": "VirtualCamera"},
             "vCam2": {"ref": "#vcamFinal", "component": "VirtualCamera"},
@@ -428,6 +437,8 @@ game_scene = {
              # view from the front of the group at the hexagon that stopped it.
              {"name": "FinalCamera", "id": "vcamFinal", "position": [0, 9.5, -11], "rotation": [33, 0, 0],
               "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 60}}]},
+             {"template": "templates/ui/confetti.json", "name": "ConfettiLeft", "position": [-2.2, 5.5, 1.5]},
+             {"template": "templates/ui/confetti.json", "name": "ConfettiRight", "position": [2.2, 5.5, 1.5]},
              {"name": "ResultCamera", "id": "vcamResult", "position": [-6.5, 4.2, 4.5], "rotation": [20, 125, 0],
               "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 55}}]},
          ]},
@@ -449,20 +460,15 @@ game_scene = {
                  rect((0, 0), (1, 1)),
                  {"type": "Image", "fields": {"color": [1, 1, 1, 0]}},
                  {"type": "PointerEvents", "fields": {"onPointerDown": calls("TouchDown"), "onPointerUp": calls("TouchUp")}}]},
-             {"name": "TapToStart", "id": "tapToStart", "components": [rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 90), (700, 140))],
-              "children": [
-                  {"name": "Title", "components": [rect((0, 0.45), (1, 1)), text("TAP TO START", 60)]},
-                  {"name": "Hint", "components": [rect((0, 0), (1, 0.45)), text("drag left and right to steer", 26, "#FFFFFFDD")]},
-              ]},
-             {"name": "MoneyPanel", "components": [rect((1, 1), (1, 1), (1, 1), (-24, -20), (190, 56)),
-                                                   {"type": "Image", "fields": {"color": [0.1, 0.12, 0.2, 0.55], "raycastTarget": False}}],
-              "children": [
-                  {"name": "Coin", "components": [rect((0, 0.5), (0, 0.5), (0, 0.5), (12, 0), (32, 32)),
-                                                  {"type": "Image", "fields": {"color": "#FFC93CFF", "raycastTarget": False}}]},
-                  {"name": "Money", "id": "money", "components": [rect((0, 0), (1, 1), (0.5, 0.5), (22, 0), (-60, 0)),
-                                                                  text("0", 34, "#FFFFFFFF", "Right")]},
-              ]},
          ]},
+        # Start, in-game, win and fail canvases over the touch surface; the win confetti falls in front of the
+        # result camera.
+        {"template": "templates/ui/level-canvases.json", "name": "LevelCanvases",
+         "components": [{"type": "LevelCanvasManager", "fields": {"particleInstantiateTransforms": [
+             {"ref": "PlayerRoot/ConfettiLeft"}, {"ref": "PlayerRoot/ConfettiRight"}]}}]},
+        # The shop's button row shows on the start screen from the second level on; its root stays active (the
+        # bought ropes are handed out from it, and enemies and doors read the purchases there).
+        {"template": "templates/ui/upgrade-panel.json", "name": "UpgradePanel", "id": "upgradePanel"},
     ],
 }
 write("scenes/game.json", game_scene)
