@@ -379,6 +379,10 @@ public sealed partial class Cable
             if (isthisNewContentEnemyRope)
             {
                 gm.forwardSpeed = 1f;
+
+                // The winding held the coin throttle; a throttle left set would keep every money enemy after this
+                // one from throwing a single coin.
+                gm.delay = false;
             }
 
             Finish(gm);
@@ -519,8 +523,7 @@ public sealed partial class Cable
     /// <summary>An obstacle grabbed the rope: its player-side end is fastened to an anchor block under the obstacle holder.</summary>
     partial void FastenToObstacleBlock();
 
-    // The enemy's side (its money drop and its kind) comes with the enemy behaviour; until then a current enemy
-    // counts as a plain object: no money, and the far end's release leaves it alone.
+    // The enemy's side (its money drop and its kind), with the enemy behaviour (track_objects/Cable.Enemy.cs).
     partial void StartEnemyMoney(GameManager gm);
 
     private static bool IsEnemy(SceneObject target)

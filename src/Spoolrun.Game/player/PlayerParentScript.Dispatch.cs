@@ -54,6 +54,9 @@ public sealed partial class PlayerParentScript
     /// <summary>Seconds the group runs backwards after a knock-back.</summary>
     private const float KnockBackSeconds = 0.35f;
 
+    // Reused by every enemy the group swallows.
+    private readonly List<Collider> swallowedParts = new();
+
     /// <summary>The kind of contact an object with this tag is; tags are compared exactly.</summary>
     public static ContactKind Classify(string tag) => tag switch
     {
@@ -175,7 +178,9 @@ public sealed partial class PlayerParentScript
 
     /// <summary>
     /// A weaker enemy's body: the group swallows it. The enemy (the contact part's parent) shrinks away and its
-    /// level joins the group's.
+    /// level joins the group's. A swallowed enemy gives its level once: its other contact parts and its ropes'
+    /// pick-up points are switched off with the one touched, since the shrinking enemy pulls them into the group,
+    /// which would otherwise take them at once and add its level again.
     /// </summary>
     private void AbsorbEnemy(SceneObject o)
     {
@@ -189,8 +194,17 @@ public sealed partial class PlayerParentScript
             return;
         }
 
+        swallowedParts.Clear();
+        e.SceneObject.GetComponentsInChildren(swallowedParts);
+        for (int i = 0; i < swallowedParts.Count; i++)
+        {
+            swallowedParts[i].Enabled = false;
+        }
+
+        swallowedParts.Clear();
         levelCounter += e.levelCounter;
         LevelPopupGain(e.levelCounter);
+        LevelCounters.Count(LevelCounter.EnemiesAbsorbed);
     }
 
     /// <summary>
