@@ -434,13 +434,13 @@ game_scene = {
                              {"type": "CameraFollow", "fields": {"FollowObject": {"ref": "#player"}, "smoothSpeed": 5}},
                              {"type": "CameraShake"}]},
              # The final stretch raises these over the chase camera: a higher view down the rows of hexagons, then a
-             # view from the front of the group at the hexagon that stopped it.
+             # view from ahead, over the row that stopped the group, back at it and the scoreboard beside it.
              {"name": "FinalCamera", "id": "vcamFinal", "position": [0, 9.5, -11], "rotation": [33, 0, 0],
               "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 60}}]},
-             {"template": "templates/ui/confetti.json", "name": "ConfettiLeft", "position": [-2.2, 5.5, 1.5]},
-             {"template": "templates/ui/confetti.json", "name": "ConfettiRight", "position": [2.2, 5.5, 1.5]},
-             {"name": "ResultCamera", "id": "vcamResult", "position": [-6.5, 4.2, 4.5], "rotation": [20, 125, 0],
-              "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 55}}]},
+             {"template": "templates/ui/confetti.json", "name": "ConfettiLeft", "position": [-1.8, 4.5, 5.5]},
+             {"template": "templates/ui/confetti.json", "name": "ConfettiRight", "position": [1.8, 4.5, 5.5]},
+             {"name": "ResultCamera", "id": "vcamResult", "position": [-2.8, 5.2, 9.5], "rotation": [27, 164, 0],
+              "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 60}}]},
          ]},
         # The ground material is shared by every track: tinting it by the level number gives each level its look.
         {"name": "LevelTint", "id": "tint", "components": [

@@ -36,8 +36,11 @@ public sealed class AutoplayBot : Component
     private float sinceButtonPress;
     private bool shopped;
 
-    /// <summary>Seconds between presses on a result button, so a press the panel swallowed is tried again.</summary>
-    private const float ButtonRetrySeconds = 0.5f;
+    /// <summary>
+    /// Seconds a result button is shown before the bot presses it (a player reads the panel first), and between
+    /// presses when one was swallowed.
+    /// </summary>
+    private const float ButtonReadSeconds = 0.75f;
 
     /// <summary>Adds a bot that survives scene loads.</summary>
     public static AutoplayBot Attach(Spoolrun.Engine.Engine engine)
@@ -57,7 +60,7 @@ public sealed class AutoplayBot : Component
             waited = 0f;
             pressed = false;
             shopped = false;
-            sinceButtonPress = ButtonRetrySeconds;
+            sinceButtonPress = 0f;
         }
 
         if (gm == null || gm.playerParent == null)
@@ -139,12 +142,6 @@ public sealed class AutoplayBot : Component
     /// <summary>Clicks the shown "next" or "retry" button (a press and a release on its middle), if one is usable.</summary>
     private void PressResultButton()
     {
-        sinceButtonPress += Engine.DeltaTime;
-        if (sinceButtonPress < ButtonRetrySeconds)
-        {
-            return;
-        }
-
         buttons.Clear();
         Engine.FindAll(buttons);
         foreach (Button b in buttons)
@@ -155,12 +152,20 @@ public sealed class AutoplayBot : Component
                 continue;
             }
 
-            Vector2 c = r.Center;
-            Engine.Input.Enqueue(InputEvent.PointerDown(c.X, c.Y));
-            Engine.Input.Enqueue(InputEvent.PointerUp(c.X, c.Y));
-            sinceButtonPress = 0f;
+            sinceButtonPress += Engine.DeltaTime;
+            if (sinceButtonPress >= ButtonReadSeconds)
+            {
+                Vector2 c = r.Center;
+                Engine.Input.Enqueue(InputEvent.PointerDown(c.X, c.Y));
+                Engine.Input.Enqueue(InputEvent.PointerUp(c.X, c.Y));
+                sinceButtonPress = 0f;
+            }
+
             return;
         }
+
+        // Nothing to press yet: the panel is still opening.
+        sinceButtonPress = 0f;
     }
 
     /// <summary>The lateral offset to head for: the nearest pickup ahead, shifted away from hazards near it.</summary>
