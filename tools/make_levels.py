@@ -170,8 +170,36 @@ def place(points, template, distance, x=0.0, name=None, yaw_offset=0.0, lead=Non
             "rotation": [0, round(yaw, 2), 0]}
 
 
+# Enemy templates stand at their own height above the road; the level data gives each its level.
+ENEMY_LIFT = {"enemies/enemy.json": 0.55, "enemies/money-enemy.json": 0.55, "enemies/bonus-enemy.json": 0.55,
+              "enemies/big-boss.json": 1.0, "enemies/rope-grabber.json": 1.1}
+
+
+def enemy(points, template, distance, x=0.0, level=1, move=True):
+    """An enemy on a carrier that follows the road's spline, so a walking enemy keeps to the road through curves."""
+    carrier = place(points, "enemies/enemy.json", distance, 0.0, name=f"EnemyCarrier@{int(distance)}")
+    del carrier["template"]
+    short = template.rsplit("/", 1)[-1].removesuffix(".json")
+    carrier["components"] = [{"type": "SplineProjector", "fields": {"spline": {"ref": "Road", "component": "SplineComputer"}}}]
+    carrier["children"] = [{"template": f"templates/{template}", "name": f"{short}@{int(distance)}",
+                            "position": [x, ENEMY_LIFT.get(template, 0.0), 0],
+                            "components": [{"type": "EnemyScript", "fields": {"levelCounter": level, "isMove": move}}]}]
+    return carrier
+
+
 def layout(points, entries):
-    return [place(points, *e) for e in entries]
+    """Track content: (template, distance, x) entries, and ("enemy", template, distance, x, level[, moves]) ones."""
+    out = []
+    for e in entries:
+        if e[0] == "enemy":
+            out.append(enemy(points, *e[1:]))
+        else:
+            inst = place(points, *e)
+            lift = ENEMY_LIFT.get(e[0])
+            if lift:
+                inst["position"][1] = round(inst["position"][1] + lift, 2)
+            out.append(inst)
+    return out
 
 
 def track(name, points, extra=(), side_points=None, content=()):
@@ -240,6 +268,14 @@ STRAIGHT_CONTENT = [
     ("track_objects/disc-saw.json", 256, 0),
 ]
 CURVES_CONTENT = [
+    # A weak enemy early to take ropes from, and a strong one later that knocks a weak group back; coins either
+    # side show the way round it.
+    ("enemy", "enemies/enemy.json", 8, 0, 1),
+    # One that stands its ground: after its rope the group runs into it and swallows it.
+    ("enemy", "enemies/enemy.json", 104, 0, 2, False),
+    ("enemy", "enemies/enemy.json", 186, 0, 9),
+    ("track_objects/coin-row.json", 200, -2.3),
+    ("track_objects/coin-row.json", 200, 2.3),
     ("pickups/rope.json", 24, 0),
     ("pickups/rope-sway.json", 48, -1.2),
     ("pickups/rope.json", 88, 1.2),
@@ -267,6 +303,13 @@ CURVES_CONTENT = [
     ("track_objects/coin-row.json", 290, 1.8),
 ]
 SIDEROAD_CONTENT = [
+    # A money enemy that throws coins as its ropes are taken, and after the side road a bonus enemy, a door
+    # rope to pass under and a grabber that takes the last rope.
+    ("enemy", "enemies/money-enemy.json", 24, -1.2, 1),
+    ("enemy", "enemies/bonus-enemy.json", 232, 1, 1),
+    # The door rope stands past where the bonus enemy's coins land, so a player going for them still meets it.
+    ("enemies/door-rope.json", 264, 0),
+    ("enemies/rope-grabber.json", 292, 1.6),
     ("pickups/rope.json", 20, 0),
     ("pickups/rope-coin.json", 42, 1.5),
     ("pickups/rope.json", 88, -1.5),
@@ -281,11 +324,9 @@ SIDEROAD_CONTENT = [
     ("track_objects/coin-row.json", 140, -1.5),
     ("track_objects/capsule.json", 180, -1),
     ("track_objects/coin-row.json", 200, 0),
-    ("track_objects/barrel.json", 222, 0),
-    ("track_objects/coin-row.json", 240, -2),
-    ("track_objects/coin-row.json", 240, 2),
-    ("track_objects/disc-saw.json", 262, 0),
-    ("track_objects/coin-row.json", 280, 0),
+    ("track_objects/barrel.json", 220, -1.8),
+    ("track_objects/coin-row.json", 240, 0),
+    ("track_objects/disc-saw.json", 278, -1.2),
 ]
 
 
@@ -417,6 +458,13 @@ game_scene = {
             "upgradeManagerScript": {"ref": "#upgradePanel"},
             "upgradePanel": {"ref": "UpgradePanel/Buttons"},
             "UpgradeRope": {"asset": "templates/pickups/upgrade-rope.json"},
+            # Enemies: the coins money enemies throw, their stripes, and the faces over beaten and bullying ones.
+            "moneyPrefab": {"asset": "templates/enemies/coin-drop.json"},
+            "moneyPrefabNew": {"asset": "templates/enemies/coin-drop.json"},
+            "EnemyMat": {"asset": "materials/enemies/enemy-mat.json"},
+            "enemyMatTexture": {"asset": "textures/enemies/stripes.png"},
+            "emojies": [{"asset": f"templates/enemies/emoji-{n}.json"} for n in ("sad", "shock", "cry", "sad")],
+            "bulliesEmojies": [{"asset": f"templates/enemies/bully-{n}.json"} for n in ("laugh", "angry", "smirk", "laugh")],
             "TouchImage": {"ref": "#touchImage", "component": "Image"},
             "vCam": {"ref": "#vcam", "component": "VirtualCamera"},
             "vCam2": {"ref": "#vcamFinal", "component": "VirtualCamera"},

@@ -17,8 +17,14 @@ public sealed class AutoplayBot : Component
 {
     public float startDelay = 0.6f;
     public float lookAhead = 35f;
-    public string[] seekTags = { "Touch", "Money", "RopeBlob" };
-    public string[] avoidTags = { "Road", "DestructableCylinder" };
+    /// <summary>
+    /// What the bot steers for: ropes, coins, blobs, a weaker enemy's parts ("EnemyTake", its ropes hang just in
+    /// front of them) and door ropes. Never "enemy": a stronger enemy's rope points carry that tag too.
+    /// </summary>
+    public string[] seekTags = { "Touch", "Money", "RopeBlob", "EnemyTake", "DoorRope" };
+
+    /// <summary>What it steers round: obstacles, a stronger enemy ("enemyPulley") and rope grabbers.</summary>
+    public string[] avoidTags = { "Road", "DestructableCylinder", "enemyPulley", "RopeGrab" };
 
     /// <summary>Buy one upgrade per level before the run when one is affordable.</summary>
     public bool buysUpgrades = true;
