@@ -14,47 +14,73 @@ public class LevelRunTests
         return engine;
     }
 
+    /// <summary>Every level of the game scene's level list, by number (1 = the first entry).</summary>
+    public static TheoryData<int> Levels()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetsTests.AssetsRoot(), "scenes", "game.json")));
+        int count = 0;
+        foreach (System.Text.Json.JsonElement manager in doc.RootElement.GetProperty("objects")[0].GetProperty("children").EnumerateArray())
+        {
+            foreach (System.Text.Json.JsonElement c in manager.GetProperty("components").EnumerateArray())
+            {
+                if (c.GetProperty("type").GetString() == "LevelManager")
+                {
+                    count = c.GetProperty("fields").GetProperty("allLevels").GetArrayLength();
+                }
+            }
+        }
+
+        var levels = new TheoryData<int>();
+        for (int i = 1; i <= count; i++)
+        {
+            levels.Add(i);
+        }
+
+        return levels;
+    }
+
     [Theory]
-    [InlineData(1, "straight")]
-    [InlineData(2, "curves")]
-    [InlineData(3, "sideroad")]
-    public void The_bot_runs_each_level_from_the_start_scene_to_its_finish_line(int level, string track)
+    [MemberData(nameof(Levels))]
+    public void The_bot_wins_each_level_from_the_start_scene_through_the_final_stretch(int level)
     {
         var settings = StoredSettings.InMemory();
         settings.SetInt("GAME_TYPE_0", level);
+        settings.SetInt("CURRENT_LEVEL", level);
         Engine engine = GameFromStartScene(settings);
         AutoplayBot.Attach(engine);
 
         engine.Frame(1 / 60f);
         Assert.Equal("game", engine.SceneName);
         GameManager gm = GameManager.Instance!;
-        Assert.Equal(level - 1, LevelManager.Instance!.currentLevelType1Content!.levelIndex);
         Assert.NotNull(gm.currentLevel);
-        Assert.Equal(track == "sideroad", gm.currentLevel!.Transform.Find("SideRoad") != null);
-
-        float finish = gm.currentLevel.GetComponent<LevelSplineController>()!.finishPercent;
+        float finish = gm.currentLevel!.GetComponent<LevelSplineController>()!.finishPercent;
         Assert.InRange(finish, 0.3f, 0.99f);
         float widest = 0f;
+        bool crossedFinish = false;
         (float Min, float Max) limits = (gm.xClampMin, gm.xClampMax);
         int framesSinceLimitsChanged = 0;
-        for (int i = 0; i < 60 * 60 && gm.playerSplineFollowerController!._tracer!.ClippedPercent < finish; i++)
+        for (int i = 0; i < 120 * 60 && !gm.counts.HasEnded; i++)
         {
             engine.Frame(1 / 60f);
+            crossedFinish |= gm.fin;
             widest = MathF.Max(widest, MathF.Abs(gm.playerParent!.Transform.LocalPosition.X));
             framesSinceLimitsChanged = limits == (gm.xClampMin, gm.xClampMax) ? framesSinceLimitsChanged + 1 : 0;
             limits = (gm.xClampMin, gm.xClampMax);
-            if (framesSinceLimitsChanged > 30)
+            if (framesSinceLimitsChanged > 30 && !gm.fin)
             {
                 // Limits that just moved past the group pull it back over a few frames; after that it stays inside.
                 Assert.InRange(gm.playerParent.Transform.LocalPosition.X, gm.xClampMin - 0.01f, gm.xClampMax + 0.01f);
             }
         }
 
-        Assert.True(gm.isGameStarted);
-        Assert.True(gm.playerSplineFollowerController!._tracer!.ClippedPercent >= finish, "the group never reached the finish line");
+        Assert.True(crossedFinish, "the group never reached the finish line");
+        Assert.True(LevelManager.Instance!.levelCompleted, $"level {level} was not won: {RunSummary.Describe(engine)}");
+        Assert.Equal(level + 1, settings.GetInt("CURRENT_LEVEL", 0));
+        Assert.True(gm.counts[LevelCounter.Hexagons] > 0, "no hexagon was broken");
+        Assert.True(gm.currentFinalGame!.lastStoppedPartIndex >= 0);
         Assert.True(widest > 1f, "the bot should have steered");
         Assert.Empty(engine.Log.RecentProblems);
-        Assert.Contains("\"state\":\"running\"", RunSummary.Describe(engine));
+        Assert.Contains("\"state\":\"won\"", RunSummary.Describe(engine));
     }
 }
 
@@ -102,7 +128,8 @@ public class PlayedLevelTests
         int highest = 0;
         int drops = 0;
         int last = group.levelCounter;
-        for (int i = 0; i < 2000; i++)
+        // Up to the finish line: the final stretch spends levels and drops ropes by design.
+        for (int i = 0; i < 3000 && !gm.fin; i++)
         {
             engine.Frame(1 / 60f);
             highest = Math.Max(highest, group.levelCounter);
@@ -110,7 +137,9 @@ public class PlayedLevelTests
             last = group.levelCounter;
         }
 
+        Assert.True(gm.fin, "the group never reached the finish line");
         Assert.True(gm.SolversList.Count >= 3, $"only {gm.SolversList.Count} ropes taken");
+        Assert.Equal(gm.SolversList.Count, gm.counts[LevelCounter.RopesTaken]);
         Assert.True(highest >= 2, $"the level never rose above {highest}");
         Assert.True(drops >= 1, "no obstacle ever cost a level");
         Assert.True(gm.totalMoneyCount > 0);
