@@ -268,9 +268,9 @@ STRAIGHT_CONTENT = [
     ("track_objects/disc-saw.json", 256, 0),
 ]
 CURVES_CONTENT = [
-    # A weak enemy early to take ropes from, and a strong one later that knocks a weak group back; coins either
+    # A weak enemy after the first rope to take ropes from, and a strong one later that knocks a weak group back; coins either
     # side show the way round it.
-    ("enemy", "enemies/enemy.json", 8, 0, 1),
+    ("enemy", "enemies/enemy.json", 36, 0, 1),
     # One that stands its ground: after its rope the group runs into it and swallows it.
     ("enemy", "enemies/enemy.json", 104, 0, 2, False),
     ("enemy", "enemies/enemy.json", 186, 0, 9),
