@@ -268,14 +268,10 @@ STRAIGHT_CONTENT = [
     ("track_objects/disc-saw.json", 256, 0),
 ]
 CURVES_CONTENT = [
-    # A weak enemy after the first rope to take ropes from, and a strong one later that knocks a weak group back; coins either
-    # side show the way round it.
+    # A weak enemy after the first rope to take ropes from, and one that stands its ground further on. (Walking
+    # enemies keep to flat, straight road: they walk along the spline's direction from where they stand.)
     ("enemy", "enemies/enemy.json", 36, 0, 1),
-    # One that stands its ground: after its rope the group runs into it and swallows it.
     ("enemy", "enemies/enemy.json", 104, 0, 2, False),
-    ("enemy", "enemies/enemy.json", 186, 0, 9),
-    ("track_objects/coin-row.json", 200, -2.3),
-    ("track_objects/coin-row.json", 200, 2.3),
     ("pickups/rope.json", 24, 0),
     ("pickups/rope-sway.json", 48, -1.2),
     ("pickups/rope.json", 88, 1.2),
@@ -303,13 +299,15 @@ CURVES_CONTENT = [
     ("track_objects/coin-row.json", 290, 1.8),
 ]
 SIDEROAD_CONTENT = [
-    # A money enemy that throws coins as its ropes are taken, and after the side road a bonus enemy, a door
-    # rope to pass under and a grabber that takes the last rope.
+    # A money enemy that throws coins as its ropes are taken, and after the side road a bonus enemy, a grabber
+    # that takes the last rope, a door rope to pass under and, near the end, a strong enemy standing in the
+    # road that knocks a weak group back.
     ("enemy", "enemies/money-enemy.json", 24, -1.2, 1),
     ("enemy", "enemies/bonus-enemy.json", 232, 1, 1),
     # The door rope stands past where the bonus enemy's coins land, so a player going for them still meets it.
+    ("enemies/rope-grabber.json", 248, -1.6),
     ("enemies/door-rope.json", 264, 0),
-    ("enemies/rope-grabber.json", 292, 1.6),
+    ("enemy", "enemies/enemy.json", 284, 0, 18, False),
     ("pickups/rope.json", 20, 0),
     ("pickups/rope-coin.json", 42, 1.5),
     ("pickups/rope.json", 88, -1.5),
@@ -326,7 +324,6 @@ SIDEROAD_CONTENT = [
     ("track_objects/coin-row.json", 200, 0),
     ("track_objects/barrel.json", 220, -1.8),
     ("track_objects/coin-row.json", 240, 0),
-    ("track_objects/disc-saw.json", 278, -1.2),
 ]
 
 

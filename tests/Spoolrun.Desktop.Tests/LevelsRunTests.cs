@@ -75,6 +75,36 @@ public sealed class LevelsRunTests : IDisposable
     }
 
     [Fact]
+    public void Six_levels_trade_ropes_with_enemies_and_doors_and_spend_money_in_the_shop()
+    {
+        List<JsonDocument> lines = Run("--levels", "6");
+
+        JsonElement[] levels = lines.Take(6).Select(d => d.RootElement).ToArray();
+        Assert.Equal(Enumerable.Range(1, 6), levels.Select(l => l.GetProperty("level").GetInt32()));
+        Assert.All(levels, l => Assert.Equal("won", l.GetProperty("state").GetString()));
+        int Sum(string key) => levels.Sum(l => l.GetProperty("counts").GetProperty(key).GetInt32());
+        Assert.True(Sum("enemyRopes") >= 3, $"enemy ropes {Sum("enemyRopes")}");
+        Assert.True(Sum("enemiesAbsorbed") >= 1, "no enemy absorbed");
+        Assert.True(Sum("knockBacks") >= 1, "never knocked back");
+        Assert.True(Sum("doorRopes") >= 1, "no door rope taken");
+        Assert.True(Sum("upgradesBought") >= 2, $"upgrades bought {Sum("upgradesBought")}");
+
+        // What the shop sold is stored, and the money left is what the last level line says.
+        Dictionary<string, int> stored = Stored();
+        Assert.True(stored["fireDistancelUpgradeLevel"] > 1 || stored["fireRateUpgradeLevel"] > 1);
+        Assert.Equal(levels[5].GetProperty("money").GetInt32(), stored["totalMoneyCount"]);
+    }
+
+    [Fact]
+    public void With_no_shop_the_bot_buys_nothing()
+    {
+        List<JsonDocument> lines = Run("--levels", "2", "--no-shop");
+
+        Assert.All(lines.Take(2), l => Assert.Equal(0, l.RootElement.GetProperty("counts").GetProperty("upgradesBought").GetInt32()));
+        Assert.Equal(lines[1].RootElement.GetProperty("money").GetInt32(), lines.Take(2).Sum(l => l.RootElement.GetProperty("moneyGained").GetInt32()));
+    }
+
+    [Fact]
     public void A_failed_level_is_reported_and_retried_by_the_bot()
     {
         List<JsonDocument> lines = Run("--levels", "2", "--dev", "--fail-after", "3");

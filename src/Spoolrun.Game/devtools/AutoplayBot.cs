@@ -26,6 +26,12 @@ public sealed class AutoplayBot : Component
     /// <summary>What it steers round: obstacles, a stronger enemy ("enemyPulley") and rope grabbers.</summary>
     public string[] avoidTags = { "Road", "DestructableCylinder", "enemyPulley", "RopeGrab" };
 
+    /// <summary>
+    /// The first stronger enemy of a level is worth one try, as a player new to it would chance it: the bot heads
+    /// for it, and after the knock-back steers round stronger enemies for the rest of the level.
+    /// </summary>
+    public bool triesFirstStrongerEnemy = true;
+
     /// <summary>Buy one upgrade per level before the run when one is affordable.</summary>
     public bool buysUpgrades = true;
 
@@ -36,6 +42,9 @@ public sealed class AutoplayBot : Component
     private readonly List<moneyScript> coins = new(256);
     private readonly List<LawaScript> lava = new(8);
     private readonly List<Button> buttons = new(16);
+    private EnemyScript? trying;
+    private bool triedThisLevel;
+    private int knockBacksSeen;
     private float waited;
     private bool pressed;
     private GameManager? level;
@@ -67,6 +76,9 @@ public sealed class AutoplayBot : Component
             pressed = false;
             shopped = false;
             sinceButtonPress = 0f;
+            triedThisLevel = false;
+            trying = null;
+            knockBacksSeen = 0;
         }
 
         if (gm == null || gm.playerParent == null)
@@ -105,6 +117,17 @@ public sealed class AutoplayBot : Component
         if (!gm.isGameStarted)
         {
             return;
+        }
+
+        if (gm.counts[LevelCounter.KnockBacks] > knockBacksSeen)
+        {
+            // The try went wrong: stronger enemies are to be steered round from now on.
+            knockBacksSeen = gm.counts[LevelCounter.KnockBacks];
+            if (trying != null)
+            {
+                triedThisLevel = true;
+                trying = null;
+            }
         }
 
         Transform group = gm.playerParent.Transform;
@@ -195,6 +218,31 @@ public sealed class AutoplayBot : Component
             }
         }
 
+        // The first stronger enemy of the level is worth one try.
+        trying = null;
+        found.Clear();
+        if (triesFirstStrongerEnemy && !triedThisLevel)
+        {
+            Engine.FindAllWithTag("enemyPulley", found);
+        }
+
+        foreach (SceneObject o in found)
+        {
+            EnemyScript? enemy = o.Transform.Parent?.SceneObject.GetComponent<EnemyScript>();
+            if (enemy == null)
+            {
+                continue;
+            }
+
+            Vector3 local = root.InverseTransformPoint(o.Transform.Position);
+            if (local.Z > 0.5f && local.Z < lookAhead && local.Z < best && MathF.Abs(local.X) < 4f)
+            {
+                best = local.Z;
+                lane = local.X;
+                trying = enemy;
+            }
+        }
+
         if (best == float.MaxValue)
         {
             // Nothing tagged to go for: the nearest coin ahead.
@@ -217,6 +265,11 @@ public sealed class AutoplayBot : Component
             Engine.FindAllWithTag(tag, found);
             foreach (SceneObject o in found)
             {
+                if (trying != null && o.Transform.Parent?.SceneObject == trying.SceneObject)
+                {
+                    continue;
+                }
+
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
                 if (local.Z > 0f && local.Z < 12f && MathF.Abs(local.X - lane) < 1.5f)
                 {
