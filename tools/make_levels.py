@@ -8,6 +8,7 @@ import math
 import random
 
 from assetfiles import material_writer, write
+from make_mechanics import gap_percents
 
 
 material = material_writer("game")
@@ -96,9 +97,11 @@ def spline_points(points):
     return [{"position": list(p), "normal": [0, 1, 0]} for p in points]
 
 
-def road(name, points, lift=0.0):
+def road(name, points, lift=0.0, gaps=()):
     """A spline with its road mesh on a child slightly lifted, so two roads meeting at a junction don't flicker. The
-    surface is "Ground": ray casts (coin drops, the group's ground probe) find it."""
+    surface is "Ground": ray casts (coin drops, the group's ground probe) find it. `gaps` are the stretches (spline
+    percents) where the road stops for a ledge, zipline, ramp, rail, road change or shortcut."""
+    gap_fields = {"gaps": list(gaps)} if gaps else {}
     return {
         "name": name,
         "components": [{"type": "SplineComputer", "fields": {"points": spline_points(points)}}],
@@ -107,10 +110,11 @@ def road(name, points, lift=0.0):
             "layer": "Ground",
             "position": [0, lift, 0],
             "components": [
-                {"type": "RoadGround", "fields": {"spline": {"ref": f"{name}", "component": "SplineComputer"}, "width": 7.6}},
+                {"type": "RoadGround", "fields": {"spline": {"ref": f"{name}", "component": "SplineComputer"}, "width": 7.6,
+                                                  **gap_fields}},
                 {"type": "SplineRoadMesh", "fields": {
                     "spline": {"ref": f"{name}", "component": "SplineComputer"},
-                    "width": 7.6, "curbWidth": 0.45, "curbHeight": 0.22, "thickness": 0.9}},
+                    "width": 7.6, "curbWidth": 0.45, "curbHeight": 0.22, "thickness": 0.9, **gap_fields}},
                 {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["road"]]}},
             ],
         }],
@@ -207,7 +211,15 @@ def track(name, points, extra=(), side_points=None, content=()):
     finish = path_length(points) * 0.97
     points = extend_straight(points, FINAL_STRETCH_LENGTH)
     total = path_length(points)
-    children = [road("Road", points), ground(points + (side_points or [])), *finish_line(points, finish)]
+    # Mechanics stand on straight road (they are laid out along +z of their own), and each cuts its gap in it.
+    gaps = []
+    for entry in content:
+        if entry[0].startswith("mechanics/"):
+            if any(p[0] != points[0][0] for p in points):
+                raise ValueError(f"{name}: {entry[0]} needs a straight road; this track curves")
+            gaps.append(gap_percents(entry[0].removeprefix("mechanics/").removesuffix(".json"), LEAD_IN + entry[1], total))
+    gaps = sorted((g for g in gaps if g), key=lambda g: g["from"])
+    children = [road("Road", points, gaps=gaps), ground(points + (side_points or [])), *finish_line(points, finish)]
     children += layout(points, content)
     children += scenery(points + ([] if side_points is None else []), seed=len(name) * 7919,
                         keep_clear=[] if side_points is None else [(9, 140, 8, 70)])
@@ -231,9 +243,9 @@ def trigger(name, position, size, components, tag=None):
 
 
 LEAD_IN = 40
-STRAIGHT = [(0, 0, z) for z in range(-LEAD_IN, 281, 40)]
+STRAIGHT = [(0, 0, z) for z in range(-LEAD_IN, 521, 40)]
 CURVES = [(0, 0, -40), (0, 0, 0), (0, 0, 40), (5, 1.5, 80), (14, 3.5, 120), (14, 3.5, 160), (4, 1.5, 200), (-8, 0, 240), (-10, 0, 280), (-10, 0, 320)]
-MAIN = [(0, 0, z) for z in range(-LEAD_IN, 321, 40)]
+MAIN = [(0, 0, z) for z in range(-LEAD_IN, 521, 40)]
 SIDE = [(0, 0, 80), (6, 0, 105), (11, 0.8, 130), (11, 0.8, 150), (6, 0, 175), (0, 0, 200)]
 
 
@@ -266,6 +278,21 @@ STRAIGHT_CONTENT = [
     ("track_objects/lava.json", 238, 1.5),
     ("track_objects/coin-row.json", 240, -2),
     ("track_objects/disc-saw.json", 256, 0),
+    # The second half spends ropes: a ramp to fly, a gap bridged with one rope, a zipline that borrows one, a
+    # road change and a second zipline.
+    ("pickups/rope.json", 268, 0),
+    ("mechanics/ramp.json", 280, 0),
+    ("pickups/rope.json", 304, 0),
+    ("mechanics/ledge-1.json", 312, 0),
+    ("track_objects/coin-row.json", 330, 0),
+    ("mechanics/zipline.json", 340, 0),
+    ("track_objects/coin-row.json", 380, -1.5),
+    ("pickups/rope.json", 390, 1.2),
+    ("mechanics/road-change.json", 400, 0),
+    ("track_objects/coin-row.json", 424, 0),
+    ("pickups/rope.json", 434, 0),
+    ("mechanics/zipline.json", 446, 0),
+    ("track_objects/coin-row.json", 486, 0),
 ]
 CURVES_CONTENT = [
     # A weak enemy after the first rope to take ropes from, and one that stands its ground further on. (Walking
@@ -324,6 +351,20 @@ SIDEROAD_CONTENT = [
     ("track_objects/coin-row.json", 200, 0),
     ("track_objects/barrel.json", 220, -1.8),
     ("track_objects/coin-row.json", 240, 0),
+    # Past the side road: a rail, a gap that takes two ropes, shortcut ground that eats them.
+    ("pickups/rope.json", 296, -1.5),
+    ("mechanics/rail-middle.json", 304, 0),
+    ("pickups/rope.json", 328, 0),
+    ("pickups/rope.json", 334, 1),
+    ("mechanics/ledge-2.json", 344, 0),
+    ("track_objects/coin-row.json", 364, 0),
+    ("pickups/rope.json", 372, 0),
+    ("mechanics/shortcut.json", 380, 0),
+    ("track_objects/coin-row.json", 408, 0),
+    ("pickups/rope.json", 420, -1),
+    ("track_objects/sweeper.json", 436, 0),
+    ("track_objects/coin-row.json", 454, 1.5),
+    ("track_objects/coin-row.json", 474, -1.5),
 ]
 
 
@@ -399,10 +440,14 @@ player_group = {
     "children": [
         {"template": "templates/pickups/shooter-rope.json", "name": "ShooterRope", "position": [-1.4, 1.0, 0]},
         {"template": "templates/pickups/crack.json", "name": "Crack", "position": [-0.7, 0.03, 0]},
+        # Sparks at its sides while it grinds a rail: the game manager's trails.
+        {"template": "templates/mechanics/rail-sparks.json", "name": "SparksLeft", "position": [0.2, 0.05, -0.8]},
+        {"template": "templates/mechanics/rail-sparks.json", "name": "SparksRight", "position": [0.2, 0.05, 0.8]},
     ],
     "components": [{"type": "PlayerParentScript", "fields": {
         "shooterRopeReference": {"ref": f"{GROUP}/ShooterRope"},
-        "crackParent": {"ref": f"{GROUP}/Crack"}}}],
+        "crackParent": {"ref": f"{GROUP}/Crack"},
+        "shortcutPart": {"asset": "templates/mechanics/shortcut-part.json"}}}],
 }
 
 game_scene = {
@@ -464,6 +509,7 @@ game_scene = {
             "bulliesEmojies": [{"asset": f"templates/enemies/bully-{n}.json"} for n in ("laugh", "angry", "smirk", "laugh")],
             "TouchImage": {"ref": "#touchImage", "component": "Image"},
             "vCam": {"ref": "#vcam", "component": "VirtualCamera"},
+            "trails": [{"ref": f"{GROUP}/SparksLeft"}, {"ref": f"{GROUP}/SparksRight"}],
             "vCam2": {"ref": "#vcamFinal", "component": "VirtualCamera"},
             "vCam3": {"ref": "#vcamResult", "component": "VirtualCamera"},
             "RopeCableColors": ROPES,

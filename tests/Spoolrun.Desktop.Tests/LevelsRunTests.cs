@@ -75,7 +75,7 @@ public sealed class LevelsRunTests : IDisposable
     }
 
     [Fact]
-    public void Six_levels_trade_ropes_with_enemies_and_doors_and_spend_money_in_the_shop()
+    public void Six_levels_trade_ropes_with_enemies_and_doors_spend_ropes_on_gaps_and_lines_and_money_in_the_shop()
     {
         List<JsonDocument> lines = Run("--levels", "6");
 
@@ -88,6 +88,12 @@ public sealed class LevelsRunTests : IDisposable
         Assert.True(Sum("knockBacks") >= 1, "never knocked back");
         Assert.True(Sum("doorRopes") >= 1, "no door rope taken");
         Assert.True(Sum("upgradesBought") >= 2, $"upgrades bought {Sum("upgradesBought")}");
+
+        // The mechanics that spend ropes are all met and used.
+        foreach ((string key, int least) in new[] { ("ledges", 2), ("bridgeDowngrades", 1), ("ziplines", 2), ("ramps", 1), ("rails", 1), ("roadChanges", 1), ("shortcuts", 1) })
+        {
+            Assert.True(Sum(key) >= least, $"{key}: {Sum(key)}");
+        }
 
         // What the shop sold is stored, and the money left is what the last level line says.
         Dictionary<string, int> stored = Stored();

@@ -129,7 +129,7 @@ public class PlayedLevelTests
         int drops = 0;
         int last = group.levelCounter;
         // Up to the finish line: the final stretch spends levels and drops ropes by design.
-        for (int i = 0; i < 3000 && !gm.fin; i++)
+        for (int i = 0; i < 6000 && !gm.fin; i++)
         {
             engine.Frame(1 / 60f);
             highest = Math.Max(highest, group.levelCounter);
@@ -138,8 +138,8 @@ public class PlayedLevelTests
         }
 
         Assert.True(gm.fin, "the group never reached the finish line");
-        Assert.True(gm.SolversList.Count >= 3, $"only {gm.SolversList.Count} ropes taken");
-        Assert.Equal(gm.SolversList.Count, gm.counts[LevelCounter.RopesTaken]);
+        Assert.True(gm.counts[LevelCounter.RopesTaken] >= 3, $"only {gm.counts[LevelCounter.RopesTaken]} ropes taken");
+        Assert.True(gm.SolversList.Count >= 1, "every rope was spent before the finish");
         Assert.True(highest >= 2, $"the level never rose above {highest}");
         Assert.True(drops >= 1, "no obstacle ever cost a level");
         Assert.True(gm.totalMoneyCount > 0);
@@ -147,5 +147,58 @@ public class PlayedLevelTests
         Assert.Equal(gm.totalMoneyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), gm.moneyText!.text);
         Assert.Equal("Lv " + group.levelCounter.ToString(System.Globalization.CultureInfo.InvariantCulture), group.levelText!.text);
         Assert.Empty(engine.Log.RecentProblems);
+    }
+}
+
+public class FailedLevelTests
+{
+    [Fact]
+    public void A_group_that_reaches_a_gap_without_ropes_falls_the_level_fails_and_retry_plays_it_again()
+    {
+        var settings = Spoolrun.Engine.Storage.StoredSettings.InMemory();
+        var store = new Spoolrun.Engine.Data.AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new Spoolrun.Engine.Data.TypeRegistry()));
+        var engine = new Spoolrun.Engine.Engine(new Spoolrun.Engine.EngineOptions { Seed = 2, Scenes = new Spoolrun.Engine.Data.FileSceneSource(store), Settings = settings, Log = new Spoolrun.Engine.Log { WriteToConsole = false } });
+        Assert.True(engine.LoadSceneNow("start"));
+        AutoplayBot.Attach(engine);
+        engine.Frame(1 / 60f);
+        GameManager gm = GameManager.Instance!;
+        var ledges = new List<ledge>();
+        engine.FindAll(ledges);
+        Assert.NotEmpty(ledges);
+        float gapZ = ledges.Min(l => l.Transform.Position.Z);
+
+        // Run up to just before the first gap, then lose every rope carried, as a grabber or a shortcut would.
+        int frames = 0;
+        while (gm.playerParent!.Transform.Position.Z < gapZ - 12f && frames++ < 60 * 90)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        foreach (Spoolrun.Engine.Scene.SceneObject? rope in gm.SolversList)
+        {
+            rope?.SetActive(false);
+        }
+
+        gm.SolversList.Clear();
+        for (int i = 0; i < 60 * 10 && !gm.counts.HasEnded; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        Assert.True(LevelManager.Instance!.gameOver, "the level did not fail");
+        Assert.False(LevelManager.Instance.levelCompleted);
+        Assert.Contains(new Spoolrun.Engine.Services.AnalyticsEvent("level_failed", 1, 0), engine.Analytics.Memory.Events.Select(e => e with { Time = 0 }));
+        Assert.Equal(1, settings.GetInt("CURRENT_LEVEL", 1));
+
+        // The bot presses "retry" once the fail panel has opened: the same level loads again.
+        for (int i = 0; i < 60 * 5 && GameManager.Instance == gm; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        Assert.NotSame(gm, GameManager.Instance);
+        Assert.Equal(1, SaveSystem.Instance!.currentLevel);
+        Assert.Equal(0, LevelManager.Instance!.currentLevelType1Content!.levelIndex);
+        Assert.False(LevelManager.Instance.gameOver);
     }
 }
