@@ -327,14 +327,15 @@ CURVES_CONTENT = [
 ]
 SIDEROAD_CONTENT = [
     # A money enemy that throws coins as its ropes are taken, and after the side road a bonus enemy, a grabber
-    # that takes the last rope, a door rope to pass under and, near the end, a strong enemy standing in the
-    # road that knocks a weak group back.
+    # that takes the last rope, a door rope to pass under and, near the end, a big boss standing in the road:
+    # beaten by a strong group for three ropes of its level, it knocks a weaker one back (every add-rope
+    # upgrade makes it 18 levels stronger).
     ("enemy", "enemies/money-enemy.json", 24, -1.2, 1),
     ("enemy", "enemies/bonus-enemy.json", 232, 1, 1),
     # The door rope stands past where the bonus enemy's coins land, so a player going for them still meets it.
     ("enemies/rope-grabber.json", 248, -1.6),
     ("enemies/door-rope.json", 264, 0),
-    ("enemy", "enemies/enemy.json", 284, 0, 18, False),
+    ("enemy", "enemies/big-boss.json", 284, 0, 6, False),
     ("pickups/rope.json", 20, 0),
     ("pickups/rope-coin.json", 42, 1.5),
     ("pickups/rope.json", 88, -1.5),

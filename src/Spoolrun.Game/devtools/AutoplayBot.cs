@@ -261,6 +261,10 @@ public sealed class AutoplayBot : Component
 
         foreach (string tag in avoidTags)
         {
+            // Enemies are wider than the obstacles' parts (a big boss most of all): give them a wider berth.
+            bool enemy = tag == "enemyPulley";
+            float reach = enemy ? 2.6f : 1.5f;
+            float berth = enemy ? 3.4f : 2.5f;
             found.Clear();
             Engine.FindAllWithTag(tag, found);
             foreach (SceneObject o in found)
@@ -271,9 +275,9 @@ public sealed class AutoplayBot : Component
                 }
 
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
-                if (local.Z > 0f && local.Z < 12f && MathF.Abs(local.X - lane) < 1.5f)
+                if (local.Z > 0f && local.Z < 12f && MathF.Abs(local.X - lane) < reach)
                 {
-                    lane = local.X > 0 ? local.X - 2.5f : local.X + 2.5f;
+                    lane = local.X > 0 ? local.X - berth : local.X + berth;
                 }
             }
         }
