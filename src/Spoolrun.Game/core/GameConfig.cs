@@ -32,5 +32,19 @@ public sealed class GameConfig : DataAsset, IDataCheck
         {
             check.Error(nameof(finalGameHexagonContentColors), "the final stretch needs at least one colour for its hexagons");
         }
+
+        if (levels == null || levels.Length < 2)
+        {
+            check.Error(nameof(levels), "the side-road doors draw their level from the first two entries of levels: give two");
+        }
+        else if (levels[0] >= levels[1])
+        {
+            check.Error(nameof(levels), $"levels must rise: the doors draw from levels[0] ({levels[0]}) up to but not including levels[1] ({levels[1]})");
+        }
+
+        if (BoosterMove <= 0)
+        {
+            check.Error(nameof(BoosterMove), "the booster factor must be above 0: a positive pad multiplies the speed by it, a negative one divides by it");
+        }
     }
 }

@@ -122,6 +122,7 @@ public sealed partial class PlayerParentScript
         {
             door.CloseDoor();
             Haptic.Instance?.Medium();
+            LevelCounters.Count(LevelCounter.SideDoors);
         }
     }
 

@@ -62,11 +62,22 @@ public sealed class SplineDoorController : Component
         int[]? levels = GameConfigBehaviour.Instance?.cfg?.levels;
         if (levels == null || levels.Length < 2)
         {
+            // Left at 0 the door would let every group through: say why, once per door.
+            Engine.Log.Error($"Door '{Name}' has no level and the configuration's levels has no range to draw one from.");
             return;
         }
 
         int u = AddRopeUpgradesBought();
-        level = Engine.Random.Range(levels[0] + u, levels[1] + 3 * u);
+        int lowest = levels[0] + u;
+        int above = levels[1] + 3 * u;
+        if (above <= lowest)
+        {
+            Engine.Log.Error($"Door '{Name}': the configuration's levels [{levels[0]}, {levels[1]}] do not rise; the door asks for level {lowest}.");
+            level = lowest;
+            return;
+        }
+
+        level = Engine.Random.Range(lowest, above);
     }
 
     /// <summary>Add-rope upgrades bought so far: the shop's add-rope level minus 1; none without a shop in the scene.</summary>
