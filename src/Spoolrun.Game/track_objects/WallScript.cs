@@ -218,7 +218,7 @@ public sealed class WallScript : Component, IDataCheck
         {
             check.Error("a wall start needs its wallScriptEnd as the second child of its parent");
         }
-        else if (end.isthisRightSide != isthisRightSide || end.isthisLeftSide != isthisLeftSide)
+        else if (isthisRightSide != isthisLeftSide && (end.isthisRightSide != isthisRightSide || end.isthisLeftSide != isthisLeftSide))
         {
             check.Error(nameof(isthisRightSide), "the wall end's side must match the wall start's");
         }
