@@ -206,7 +206,7 @@ def layout(points, entries):
     return out
 
 
-def track(name, points, extra=(), side_points=None, content=()):
+def track(name, points, extra=(), side_points=None, content=(), keep_clear=()):
     # The finish line stands where the old track's end was; the road goes on under the final stretch.
     finish = path_length(points) * 0.97
     points = extend_straight(points, FINAL_STRETCH_LENGTH)
@@ -221,8 +221,7 @@ def track(name, points, extra=(), side_points=None, content=()):
     gaps = sorted((g for g in gaps if g), key=lambda g: g["from"])
     children = [road("Road", points, gaps=gaps), ground(points + (side_points or [])), *finish_line(points, finish)]
     children += layout(points, content)
-    children += scenery(points + ([] if side_points is None else []), seed=len(name) * 7919,
-                        keep_clear=[] if side_points is None else [(9, 140, 8, 70)])
+    children += scenery(points, seed=len(name) * 7919, keep_clear=list(keep_clear))
     children += list(extra)
     write(f"templates/tracks/{name}.json", {
         "name": "Track",
@@ -246,7 +245,6 @@ LEAD_IN = 40
 STRAIGHT = [(0, 0, z) for z in range(-LEAD_IN, 521, 40)]
 CURVES = [(0, 0, -40), (0, 0, 0), (0, 0, 40), (5, 1.5, 80), (14, 3.5, 120), (14, 3.5, 160), (4, 1.5, 200), (-8, 0, 240), (-10, 0, 280), (-10, 0, 320)]
 MAIN = [(0, 0, z) for z in range(-LEAD_IN, 521, 40)]
-SIDE = [(0, 0, 80), (6, 0, 105), (11, 0.8, 130), (11, 0.8, 150), (6, 0, 175), (0, 0, 200)]
 
 
 # What each track holds, as (template, distance from the start line, lateral offset): coins to chase, hazards to
@@ -286,13 +284,15 @@ STRAIGHT_CONTENT = [
     ("mechanics/ledge-1.json", 312, 0),
     ("track_objects/coin-row.json", 330, 0),
     ("mechanics/zipline.json", 340, 0),
+    ("boosters/booster-negative.json", 372, 1.5),
     ("track_objects/coin-row.json", 380, -1.5),
     ("pickups/rope.json", 390, 1.2),
     ("mechanics/road-change.json", 400, 0),
+    ("boosters/booster-positive.json", 416, 0),
     ("track_objects/coin-row.json", 424, 0),
     ("pickups/rope.json", 434, 0),
     ("mechanics/zipline.json", 446, 0),
-    ("track_objects/coin-row.json", 486, 0),
+    ("boosters/jump-pad.json", 480, 0),
 ]
 CURVES_CONTENT = [
     # A weak enemy after the first rope to take ropes from, and one that stands its ground further on. (Walking
@@ -323,7 +323,7 @@ CURVES_CONTENT = [
     ("track_objects/barrel.json", 240, -1),
     ("track_objects/coin-row.json", 258, 0),
     ("track_objects/lava.json", 275, -1.5),
-    ("track_objects/coin-row.json", 290, 1.8),
+    ("boosters/jump-pad.json", 290, 0),
 ]
 SIDEROAD_CONTENT = [
     # A money enemy that throws coins as its ropes are taken, and after the side road a bonus enemy, a grabber
@@ -363,9 +363,10 @@ SIDEROAD_CONTENT = [
     ("mechanics/shortcut.json", 380, 0),
     ("track_objects/coin-row.json", 408, 0),
     ("pickups/rope.json", 420, -1),
-    ("track_objects/sweeper.json", 436, 0),
-    ("track_objects/coin-row.json", 454, 1.5),
-    ("track_objects/coin-row.json", 474, -1.5),
+    # Then run the walls, one on each side, and a booster to the finish.
+    ("walls/wall-right.json", 430, 0),
+    ("walls/wall-left.json", 460, 0),
+    ("boosters/booster-positive.json", 490, 0),
 ]
 
 
@@ -373,43 +374,61 @@ def path_length(points):
     return sum(math.dist(points[i], points[i + 1]) for i in range(len(points) - 1))
 
 
-def junction(name, main_point, side_point):
-    return {"name": name, "components": [{"type": "SplineNode", "fields": {"connections": [
-        {"spline": {"ref": "Road", "component": "SplineComputer"}, "pointIndex": main_point},
-        {"spline": {"ref": "SideRoad", "component": "SplineComputer"}, "pointIndex": side_point}]}}]}
-
-
-track("straight", STRAIGHT, content=STRAIGHT_CONTENT)
 track("curves", CURVES, content=CURVES_CONTENT)
-# The side road pays for the detour: coins all the way and a rope of its own.
-SIDE_CONTENT = [
-    ("track_objects/coin-row.json", 14, -1.2),
-    ("track_objects/coin-row.json", 36, 1.2),
-    ("pickups/rope.json", 58, 0),
-    ("track_objects/coin-row.json", 78, -1.2),
-    ("track_objects/coin-row.json", 100, 1.2),
-]
+def side_road(suffix, z0, z1, door_level, content):
+    """A side road that leaves the straight main road at z0 and joins it again at z1 (both main spline points, 40
+    apart from -40): its spline and road, the two junctions, the split-road triggers that widen and narrow the
+    limits around it, the door at its entrance and the exit marker, and what it holds. A door level of 0 draws one."""
+    length = z1 - z0
+    side = [(0, 0, z0), (6, 0, z0 + 0.21 * length), (11, 0.8, z0 + 0.42 * length), (11, 0.8, z0 + 0.58 * length),
+            (6, 0, z0 + 0.79 * length), (0, 0, z1)]
+    side = [(x, y, round(z, 2)) for x, y, z in side]
+    name = "SideRoad" + suffix
+    objects = [
+        *[place(side, *entry, lead=0) for entry in content],
+        road(name, side, lift=0.03),
+        {"name": "JunctionIn" + suffix, "components": [{"type": "SplineNode", "fields": {"connections": [
+            {"spline": {"ref": "Road", "component": "SplineComputer"}, "pointIndex": (z0 + LEAD_IN) // 40},
+            {"spline": {"ref": name, "component": "SplineComputer"}, "pointIndex": 0}]}}]},
+        {"name": "JunctionOut" + suffix, "components": [{"type": "SplineNode", "fields": {"connections": [
+            {"spline": {"ref": "Road", "component": "SplineComputer"}, "pointIndex": (z1 + LEAD_IN) // 40},
+            {"spline": {"ref": name, "component": "SplineComputer"}, "pointIndex": len(side) - 1}]}}]},
+        # The split keeps a group that went through the door on the right, toward the junction. It stands past the
+        # door and only on the door's side, so a group that bounced off (or kept left) never meets it.
+        trigger("SplitRight" + suffix, (2.6, 1, z0 - 6), (2.4, 3, 1), [{"type": "SplitRoad", "fields": {"right": True}}]),
+        trigger("SplitEnd" + suffix, (0, 1, z1 + 14), (8, 3, 1), [{"type": "SplitRoad", "fields": {"rightEnd": True}}]),
+        # The door stands before the junction so the side-road flag is set when the group reaches it; a group
+        # below its level bounces off and stays on the main road. It stands far enough right that a group running
+        # down the middle passes it by.
+        {"template": "templates/doors/side-road-door.json", "name": "SideRoadDoor" + suffix, "position": [3.4, 0, z0 - 12],
+         "components": [{"type": "SplineDoorController", "fields": {
+             "level": door_level, "xMin": -2.6, "xMax": 2.6, "speedMultiply": 1.3}}]},
+        # Where the side road ends: a visible box in the data, hidden at the first frame.
+        dict(trigger("SideRoadExit" + suffix, (2.5, 1, z1 - 10), (1, 1, 1), [
+            {"type": "SplineEntryController", "fields": {"isEntry": False}},
+            {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
+            {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[4, 3, 1]),
+    ]
+    return side, objects
 
-track("sideroad", MAIN, side_points=SIDE, content=SIDEROAD_CONTENT, extra=[
-    *[place(SIDE, *entry, lead=0) for entry in SIDE_CONTENT],
-    road("SideRoad", SIDE, lift=0.03),
-    junction("JunctionIn", 3, 0),
-    junction("JunctionOut", 6, len(SIDE) - 1),
-    trigger("SplitRight", (0, 1, 62), (8, 3, 1), [{"type": "SplitRoad", "fields": {"right": True}}]),
-    trigger("SplitEnd", (0, 1, 214), (8, 3, 1), [{"type": "SplitRoad", "fields": {"rightEnd": True}}]),
-    # Where the side road starts and ends: visible boxes in the data, hidden at the first frame.
-    # The entry stands before the junction so the flag is set when the group reaches it; its door asks for no level
-    # (the door work brings levelled doors) and gives the side road its own limits and a little speed.
-    dict(trigger("SideRoadEntry", (3, 1, 68), (1, 1, 1), [
-        {"type": "SplineEntryController", "fields": {"isEntry": True}},
-        {"type": "SplineDoorController", "fields": {"xMin": -2.6, "xMax": 2.6, "speedMultiply": 1.3}},
-        {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
-        {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[4, 3, 1]),
-    dict(trigger("SideRoadExit", (2.5, 1, 190), (1, 1, 1), [
-        {"type": "SplineEntryController", "fields": {"isEntry": False}},
-        {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
-        {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[4, 3, 1]),
-])
+
+# A side road pays for the detour: coins all the way and a rope of its own.
+def side_content(length):
+    return [("track_objects/coin-row.json", 0.12 * length, -1.2), ("track_objects/coin-row.json", 0.3 * length, 1.2),
+            ("pickups/rope.json", 0.48 * length, 0), ("track_objects/coin-row.json", 0.65 * length, -1.2),
+            ("track_objects/coin-row.json", 0.83 * length, 1.2)]
+
+
+# The straight track's side roads: an early one behind a door a fresh group is too weak for, a later one that a
+# group with a few ropes opens. The side-road track's own opens for a group that took its first ropes.
+STRAIGHT_SIDE_A, STRAIGHT_SIDE_A_OBJECTS = side_road("", 40, 120, 0, side_content(80))
+STRAIGHT_SIDE_B, STRAIGHT_SIDE_B_OBJECTS = side_road("2", 160, 280, 1, side_content(120))
+MAIN_SIDE, MAIN_SIDE_OBJECTS = side_road("", 80, 200, 3, side_content(120))
+
+track("straight", STRAIGHT, content=STRAIGHT_CONTENT, side_points=STRAIGHT_SIDE_A + STRAIGHT_SIDE_B,
+      keep_clear=[(9, 80, 8, 50), (9, 220, 8, 70)], extra=[*STRAIGHT_SIDE_A_OBJECTS, *STRAIGHT_SIDE_B_OBJECTS])
+track("sideroad", MAIN, side_points=MAIN_SIDE, content=SIDEROAD_CONTENT, keep_clear=[(9, 140, 8, 70)],
+      extra=MAIN_SIDE_OBJECTS)
 
 write("levels/track-0.json", {"type": "LevelType1", "fields": {"levelIndex": 0}})
 write("levels/track-1.json", {"type": "LevelType1", "fields": {"levelIndex": 1}})
@@ -444,6 +463,9 @@ player_group = {
         # Sparks at its sides while it grinds a rail: the game manager's trails.
         {"template": "templates/mechanics/rail-sparks.json", "name": "SparksLeft", "position": [0.2, 0.05, -0.8]},
         {"template": "templates/mechanics/rail-sparks.json", "name": "SparksRight", "position": [0.2, 0.05, 0.8]},
+        # Wind streaks while it runs on a wall.
+        {"template": "templates/walls/wind-trail.json", "name": "WindLeft", "position": [0.6, 0.6, -0.9], "rotation": [0, 90, 0]},
+        {"template": "templates/walls/wind-trail.json", "name": "WindRight", "position": [0.6, 0.6, 0.9], "rotation": [0, 90, 0]},
     ],
     "components": [{"type": "PlayerParentScript", "fields": {
         "shooterRopeReference": {"ref": f"{GROUP}/ShooterRope"},
@@ -510,7 +532,7 @@ game_scene = {
             "bulliesEmojies": [{"asset": f"templates/enemies/bully-{n}.json"} for n in ("laugh", "angry", "smirk", "laugh")],
             "TouchImage": {"ref": "#touchImage", "component": "Image"},
             "vCam": {"ref": "#vcam", "component": "VirtualCamera"},
-            "trails": [{"ref": f"{GROUP}/SparksLeft"}, {"ref": f"{GROUP}/SparksRight"}],
+            "trails": [{"ref": f"{GROUP}/{n}"} for n in ("SparksLeft", "SparksRight", "WindLeft", "WindRight")],
             "vCam2": {"ref": "#vcamFinal", "component": "VirtualCamera"},
             "vCam3": {"ref": "#vcamResult", "component": "VirtualCamera"},
             "RopeCableColors": ROPES,

@@ -89,8 +89,8 @@ public sealed class LevelsRunTests : IDisposable
         Assert.True(Sum("doorRopes") >= 1, "no door rope taken");
         Assert.True(Sum("upgradesBought") >= 2, $"upgrades bought {Sum("upgradesBought")}");
 
-        // The mechanics that spend ropes are all met and used.
-        foreach ((string key, int least) in new[] { ("ledges", 2), ("bridgeDowngrades", 1), ("ziplines", 2), ("ramps", 1), ("rails", 1), ("roadChanges", 1), ("shortcuts", 1) })
+        // The mechanics that spend ropes, the side-road doors, walls, boosters and jump pads are all met and used.
+        foreach ((string key, int least) in new[] { ("ledges", 2), ("bridgeDowngrades", 1), ("ziplines", 2), ("ramps", 1), ("rails", 1), ("roadChanges", 1), ("shortcuts", 1), ("sideDoors", 2), ("walls", 2), ("boosters", 3), ("jumpPads", 2) })
         {
             Assert.True(Sum(key) >= least, $"{key}: {Sum(key)}");
         }

@@ -41,6 +41,7 @@ public sealed class AutoplayBot : Component
     private readonly List<SceneObject> found = new(64);
     private readonly List<moneyScript> coins = new(256);
     private readonly List<LawaScript> lava = new(8);
+    private readonly List<SplineDoorController> doors = new(8);
     private readonly List<Button> buttons = new(16);
     private EnemyScript? trying;
     private bool triedThisLevel;
@@ -279,6 +280,30 @@ public sealed class AutoplayBot : Component
                 {
                     lane = local.X > 0 ? local.X - berth : local.X + berth;
                 }
+            }
+        }
+
+        int level = gm.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? 0;
+
+        // A side-road door: through it when the group is strong enough (the side road pays), else keep clear of it
+        // (a weaker group only bounces off).
+        doors.Clear();
+        Engine.FindAll(doors);
+        foreach (SplineDoorController door in doors)
+        {
+            Vector3 local = root.InverseTransformPoint(door.Transform.Position);
+            if (local.Z <= 0f || local.Z > 16f || !door.SceneObject.TryGetComponent(out SplineEntryController entry) || !entry.isEntry)
+            {
+                continue;
+            }
+
+            if (level >= door.level)
+            {
+                lane = local.X;
+            }
+            else if (MathF.Abs(local.X - lane) < 3f)
+            {
+                lane = local.X > 0 ? local.X - 3.6f : local.X + 3.6f;
             }
         }
 

@@ -64,12 +64,15 @@ public class LevelRunTests
             engine.Frame(1 / 60f);
             crossedFinish |= gm.fin;
             widest = MathF.Max(widest, MathF.Abs(gm.playerParent!.Transform.LocalPosition.X));
-            framesSinceLimitsChanged = limits == (gm.xClampMin, gm.xClampMax) ? framesSinceLimitsChanged + 1 : 0;
+            // A wall run carries the group on its pivot and puts it back over a moment: the limits hold again after.
+            bool offRoad = gm.fin || gm.isthisWall;
+            framesSinceLimitsChanged = limits == (gm.xClampMin, gm.xClampMax) && !offRoad ? framesSinceLimitsChanged + 1 : 0;
             limits = (gm.xClampMin, gm.xClampMax);
-            if (framesSinceLimitsChanged > 30 && !gm.fin)
+            if (framesSinceLimitsChanged > 60)
             {
                 // Limits that just moved past the group pull it back over a few frames; after that it stays inside.
-                Assert.InRange(gm.playerParent.Transform.LocalPosition.X, gm.xClampMin - 0.01f, gm.xClampMax + 0.01f);
+                float x = gm.playerParent.Transform.LocalPosition.X;
+                Assert.True(x >= gm.xClampMin - 0.01f && x <= gm.xClampMax + 0.01f, $"the group at x {x} is outside {gm.xClampMin}..{gm.xClampMax} at z {gm.playerParent.Transform.Position.Z}");
             }
         }
 
