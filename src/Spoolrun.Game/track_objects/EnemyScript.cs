@@ -162,12 +162,28 @@ public sealed class EnemyScript : Component, IDataCheck
         BoxCollider volume = GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
         volume.isTrigger = true;
         splineProjector = Transform.Parent?.SceneObject.GetComponent<SplineProjector>();
+        KeepOnSpline();
         look = GetComponent<MeshRenderer>();
         badge = levelImage?.GetComponent<Image>();
 
         gm = GameManager.Instance;
         int upgrade = gm?.upgradeManagerScript?.GetComponent<UpgradeManager>()?.enemyLevelUpgrade ?? 0;
         levelCounter += isBigBoss ? BigBossUpgradeFactor * upgrade : upgrade;
+    }
+
+    /// <summary>
+    /// Puts the carrier (the parent with the projector) on the nearest point of its spline. A step along the
+    /// spline's direction leaves the curve on a bend or a slope, and a carrier placed by hand sits where it was
+    /// placed, so without this an enemy walking a curved or climbing road drifts off it, floating above or sinking
+    /// into the road. On straight, flat road it changes nothing.
+    /// </summary>
+    private void KeepOnSpline()
+    {
+        Transform? carrier = Transform.Parent;
+        if (splineProjector?.spline != null && carrier != null)
+        {
+            carrier.Position = splineProjector.spline.Project(carrier.Position).position;
+        }
     }
 
     /// <summary>An enemy that walks into the finish line leaves the track.</summary>
@@ -323,6 +339,7 @@ public sealed class EnemyScript : Component, IDataCheck
         if (mover != null)
         {
             mover.Position += step;
+            KeepOnSpline();
         }
         else
         {

@@ -199,6 +199,32 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_walking_enemy_keeps_to_a_curved_climbing_road_from_wherever_its_carrier_was_placed()
+    {
+        var scene = new EnemyScene();
+        SplineComputer spline = scene.Engine.CreateObject("Spline").AddComponent<SplineComputer>();
+        spline.SetPoints([new(new Vector3(0f, 0f, 0f)), new(new Vector3(0f, 0f, 20f)), new(new Vector3(6f, 3f, 40f)), new(new Vector3(16f, 5f, 60f))]);
+        SceneObject mover = scene.Engine.CreateObject("Mover");
+        // Placed by hand 1.5 above the road, as a level file might.
+        mover.Transform.Position = new Vector3(0f, 1.5f, 12f);
+        mover.AddComponent<SplineProjector>().spline = spline;
+        scene.Enemy(0f, 1, parent: mover.Transform);
+        scene.Manager.isGameStarted = true;
+
+        float worst = 0f;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            scene.Frames(1);
+            Vector3 p = mover.Transform.Position;
+            worst = MathF.Max(worst, Vector3.Distance(p, spline.Project(p).position));
+        }
+
+        // It walks until it is the near range ahead of the group (at z 0), by then well into the bend and the climb.
+        Assert.True(worst < 0.01f, $"the carrier left the road by {worst}");
+        Assert.True(mover.Transform.Position.Z > 22f && mover.Transform.Position.Y > 0.3f, $"it walked only to {mover.Transform.Position}");
+    }
+
+    [Fact]
     public void A_running_enemy_keeps_ahead_of_the_group_at_a_quarter_more_than_its_speed_and_drifts_onto_its_line()
     {
         var scene = new EnemyScene();
