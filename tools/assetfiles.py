@@ -26,3 +26,26 @@ def material_writer(folder):
         return {"asset": f"materials/{folder}/{name}.json"}
 
     return material
+
+
+def mesh(primitive, *materials):
+    """The two components of a primitive shape: its mesh filter and a renderer with the given materials."""
+    return [
+        {"type": "MeshFilter", "fields": {"primitive": primitive}},
+        {"type": "MeshRenderer", "fields": {"sharedMaterials": list(materials)}},
+    ]
+
+
+def shape(name, primitive, mat, position=(0, 0, 0), scale=(1, 1, 1), rotation=None, **extra):
+    """An object showing one primitive with a material (or a list of them); extra keys go onto the object."""
+    obj = {"name": name, "position": list(position), "scale": list(scale),
+           "components": mesh(primitive, *(mat if isinstance(mat, list) else [mat]))}
+    if rotation:
+        obj["rotation"] = list(rotation)
+    obj.update(extra)
+    return obj
+
+
+def box_trigger(size, center=(0, 0, 0)):
+    """A box trigger volume component."""
+    return {"type": "BoxCollider", "fields": {"size": list(size), "center": list(center), "isTrigger": True}}

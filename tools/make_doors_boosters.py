@@ -11,7 +11,7 @@ Run it from the repository root: python3 tools/make_doors_boosters.py
 """
 import json
 
-from assetfiles import ASSETS, material_writer, write
+from assetfiles import ASSETS, box_trigger, material_writer, mesh, shape, write
 
 # Local z of the stretch each template needs, and the lateral offset it is placed at.
 LAYOUT = {
@@ -56,29 +56,13 @@ def main():
         "arrow": wall_material("arrow", "#FFEB3BFF", shader="Unlit"),
     }
 
-    def mesh(primitive, mat):
-        return [
-            {"type": "MeshFilter", "fields": {"primitive": primitive}},
-            {"type": "MeshRenderer", "fields": {"sharedMaterials": [mat]}},
-        ]
-
-    def shape(name, primitive, mat, position=(0, 0, 0), scale=(1, 1, 1), rotation=None, **extra):
-        obj = {"name": name, "position": list(position), "scale": list(scale), "components": mesh(primitive, mat)}
-        if rotation:
-            obj["rotation"] = list(rotation)
-        obj.update(extra)
-        return obj
-
-    def trigger(size, center=(0, 0, 0)):
-        return {"type": "BoxCollider", "fields": {"size": list(size), "center": list(center), "isTrigger": True}}
-
     # --- The side-road door: a frame across the entrance with a see-through pane and its "Level n" sign ---
 
     DOOR_WIDTH, DOOR_HEIGHT = 4.4, 3.0
     write("templates/doors/side-road-door.json", {
         "name": "SideRoadDoor", "tag": "Spline",
         "components": [
-            trigger((DOOR_WIDTH, DOOR_HEIGHT, 1), (0, DOOR_HEIGHT / 2, 0)),
+            box_trigger((DOOR_WIDTH, DOOR_HEIGHT, 1), (0, DOOR_HEIGHT / 2, 0)),
             {"type": "SplineEntryController", "fields": {"isEntry": True}},
             {"type": "SplineDoorController", "fields": {
                 "level": 0, "xMin": -2.6, "xMax": 2.6, "speedMultiply": 1.3,
@@ -134,7 +118,7 @@ def main():
             "components": [
                 {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
                 {"type": "MeshRenderer", "fields": {"sharedMaterials": [pad_mat]}},
-                trigger((1, 30, 1), (0, 15, 0)),
+                box_trigger((1, 30, 1), (0, 15, 0)),
                 {"type": "BoosterScript"},
             ],
             # The pad's own cube is the slab; its trigger is tall (in the slab's scale) so the group cannot miss it.
@@ -172,7 +156,7 @@ def main():
         "children": [{
             "name": "Pad", "position": [0, 0, 1.5],
             "components": [
-                trigger((2.4, 2, 1.2), (0, 1, 0)),
+                box_trigger((2.4, 2, 1.2), (0, 1, 0)),
                 {"type": "JumpButtonScript", "fields": {"ust": {"ref": "Pad/Top"}, "yay": {"ref": "Pad/Spring"}}},
             ],
             "children": [
@@ -201,12 +185,12 @@ def main():
             "children": [
                 # The start and the end must stay the first two children: the start arms its parent's second child.
                 {"name": "Start", "components": [
-                    trigger((ROAD_WIDTH, 3, 0.5), (0, 1.5, start_z + 0.25)),
+                    box_trigger((ROAD_WIDTH, 3, 0.5), (0, 1.5, start_z + 0.25)),
                     {"type": "WallScript", "fields": {
                         "isthisRightSide": right, "isthisLeftSide": not right, "sprite": {"ref": "Arrow"}}}]},
                 # Tall enough for the group riding the wall at about a unit up, and over the whole road.
                 {"name": "End", "components": [
-                    trigger((ROAD_WIDTH + 2, 5, 0.5), (0, 2.5, end_z + 0.25)),
+                    box_trigger((ROAD_WIDTH + 2, 5, 0.5), (0, 2.5, end_z + 0.25)),
                     {"type": "wallScriptEnd", "fields": {"isthisRightSide": right, "isthisLeftSide": not right}}]},
                 shape("Wall", "Cube", MAT["wall"], (sx * (WALL_FACE_X + 0.3), WALL_HEIGHT / 2 - 0.2, 1 + WALL_LENGTH / 2),
                       (0.6, WALL_HEIGHT + 0.4, WALL_LENGTH + 1)),

@@ -21,7 +21,7 @@ root: python3 tools/make_enemies.py
 import struct
 import zlib
 
-from assetfiles import ASSETS, write
+from assetfiles import ASSETS, mesh, write
 
 
 # ---- Materials and the stripe texture. ----
@@ -119,13 +119,6 @@ def obj(name, position=None, rotation=None, scale=None, components=None, childre
     if children:
         o["children"] = children
     return o
-
-
-def mesh(primitive, *mats):
-    return [
-        {"type": "MeshFilter", "fields": {"primitive": primitive}},
-        {"type": "MeshRenderer", "fields": {"sharedMaterials": list(mats)}},
-    ]
 
 
 def disc(radius):

@@ -14,7 +14,7 @@ takes the column's shade, and its "x" label.
 
 Run it from the repository root: python3 tools/make_final.py
 """
-from assetfiles import material_writer, write
+from assetfiles import material_writer, mesh, shape, write
 
 OUT = "templates/final"
 
@@ -46,21 +46,6 @@ PILLAR_HEIGHT = 0.65
 
 # Labels tip their reading side up toward the chase camera above and behind the group.
 LABEL_TILT = 40
-
-
-def mesh(primitive, mat):
-    return [
-        {"type": "MeshFilter", "fields": {"primitive": primitive}},
-        {"type": "MeshRenderer", "fields": {"sharedMaterials": [mat]}},
-    ]
-
-
-def shape(name, primitive, mat, position=(0, 0, 0), scale=(1, 1, 1), rotation=None, **extra):
-    obj = {"name": name, "position": list(position), "scale": list(scale), "components": mesh(primitive, mat)}
-    if rotation:
-        obj["rotation"] = list(rotation)
-    obj.update(extra)
-    return obj
 
 
 def label(name, text, position, size, color="#FFFFFFFF", rotation=(LABEL_TILT, 0, 0), face=False, **extra):

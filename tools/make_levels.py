@@ -7,7 +7,7 @@ the repository root: python3 tools/make_levels.py
 import math
 import random
 
-from assetfiles import material_writer, write
+from assetfiles import material_writer, shape, write
 from make_mechanics import gap_percents
 
 
@@ -26,22 +26,6 @@ MAT = {
 }
 ROPE_COLORS = ["#E53935FF", "#1E88E5FF", "#FDD835FF", "#43A047FF", "#8E24AAFF", "#FB8C00FF"]
 ROPES = [material(f"rope{i}", c) for i, c in enumerate(ROPE_COLORS)]
-
-
-def shape(name, primitive, mat, position, scale, rotation=None, **extra):
-    obj = {
-        "name": name,
-        "position": list(position),
-        "scale": list(scale),
-        "components": [
-            {"type": "MeshFilter", "fields": {"primitive": primitive}},
-            {"type": "MeshRenderer", "fields": {"sharedMaterials": mat if isinstance(mat, list) else [mat]}},
-        ],
-    }
-    if rotation:
-        obj["rotation"] = list(rotation)
-    obj.update(extra)
-    return obj
 
 
 def lerp_path(points, t):

@@ -13,7 +13,7 @@ Run it from the repository root: python3 tools/make_mechanics.py (importing it o
 """
 import json
 
-from assetfiles import ASSETS, material_writer, write
+from assetfiles import ASSETS, box_trigger, material_writer, mesh, shape, write
 
 OUT = "templates/mechanics"
 
@@ -73,28 +73,9 @@ def main():
     CHASM_Y = -1.9
 
 
-    def mesh(primitive, mat):
-        return [
-            {"type": "MeshFilter", "fields": {"primitive": primitive}},
-            {"type": "MeshRenderer", "fields": {"sharedMaterials": [mat]}},
-        ]
-
-
-    def shape(name, primitive, mat, position=(0, 0, 0), scale=(1, 1, 1), rotation=None, **extra):
-        obj = {"name": name, "position": list(position), "scale": list(scale), "components": mesh(primitive, mat)}
-        if rotation:
-            obj["rotation"] = list(rotation)
-        obj.update(extra)
-        return obj
-
-
-    def trigger(size, center=(0, 0, 0)):
-        return {"type": "BoxCollider", "fields": {"size": list(size), "center": list(center), "isTrigger": True}}
-
-
     def gate(z, height=2):
         """A full-width trigger box whose near face is at local z of its object: the group's front meets it there."""
-        return trigger((ROAD_WIDTH, height, 0.5), (0, height / 2, z + 0.25))
+        return box_trigger((ROAD_WIDTH, height, 0.5), (0, height / 2, z + 0.25))
 
 
     def edge_stripes(name, z, facing):
@@ -207,7 +188,7 @@ def main():
             "name": "Blade", "tag": "Road", "position": [0, 0, 0],
             "components": [
                 {"type": "ObstacleScript", "fields": {"isThisZipline": True, "rotateSpeed": 220, "HapticMediumObject": True}},
-                trigger((0.3, 1.3, 1.3)),
+                box_trigger((0.3, 1.3, 1.3)),
             ],
             "children": [
                 shape("Disc", "Cylinder", MAT["blade"], scale=(1.3, 0.08, 1.3), rotation=(0, 0, 90)),
@@ -271,7 +252,7 @@ def main():
             "name": name, "position": [x, 0, 2],
             "components": [{"type": "rampScript", "fields": {
                 "rampEndPoint": {"ref": f"RampGroup/{name}/Apex"}, "rampEndPoint2": {"ref": f"RampGroup/{name}/Landing"}}},
-                trigger((2.45, 2, 0.5), (0, 1, 0.25))],
+                box_trigger((2.45, 2, 0.5), (0, 1, 0.25))],
             "children": [
                 {"name": "Apex", "position": [0, 3.2, 5.4]},
                 {"name": "Landing", "position": [0, 0.11, 13.5]},
@@ -362,7 +343,7 @@ def main():
                             {"type": "CableDisc", "fields": {"radius": 0.55, "plane": "XZ"}},
                             {"type": "ZiplineScript", "fields": {"DiscObject": {"ref": "Carrier/Wheel/SecondDisc"}}},
                             # The wheel's own volume lies on the road before the gap, where the group comes running.
-                            trigger((ROAD_WIDTH, 2, 0.5), (0, 1 - RC_WHEEL_Y, 1.25 - RC_TOWER)),
+                            box_trigger((ROAD_WIDTH, 2, 0.5), (0, 1 - RC_WHEEL_Y, 1.25 - RC_TOWER)),
                         ],
                         "children": [
                             {"name": "SecondDisc", "position": [0, 0.3, 0],
@@ -471,7 +452,7 @@ def main():
                 ]},
                 shape("Ground", "Plane", {"asset": "materials/game/ground.json"}, (0, -2, 180), (60, 1, 60)),
                 {"name": "FinishTrigger", "tag": "Finish", "position": [0, 1.5, FINISH_Z],
-                 "components": [trigger((8, 3, 1))]},
+                 "components": [box_trigger((8, 3, 1))]},
             ] + instances,
         }
         write(f"{OUT}/showcase-track.json", track)

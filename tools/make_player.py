@@ -11,7 +11,7 @@ the track's right, +y up. Run from the repository root: python3 tools/make_playe
 """
 import math
 
-from assetfiles import material_writer, write
+from assetfiles import material_writer, mesh, write
 
 
 # Spool: layers sit at this local height, discs take rope at this radius, spaced across the spool's width.
@@ -45,13 +45,6 @@ for i, c in enumerate(SHIRTS):
     MAT[f"shirt{i}"] = material(f"shirt{i}", c)
 # The first runner's second material is the one the game manager scrolls.
 MAT["stripes"] = material("stripes", "#FFFFFF40")
-
-
-def mesh(primitive, mat, *more):
-    return [
-        {"type": "MeshFilter", "fields": {"primitive": primitive}},
-        {"type": "MeshRenderer", "fields": {"sharedMaterials": [mat, *more]}},
-    ]
 
 
 def obj(name, position=None, rotation=None, scale=None, components=None, children=None, **extra):

@@ -8,7 +8,7 @@ trigger volume. Run it from the repository root: python3 tools/make_track_object
 """
 import math
 
-from assetfiles import material_writer, write
+from assetfiles import box_trigger, material_writer, mesh, shape, write
 
 OUT = "templates/track_objects"
 
@@ -39,25 +39,6 @@ MAT = {
     "disc_hub": material("disc-hub", "#263238FF"),
     "track": material("disc-track", "#90A4AEFF"),
 }
-
-
-def mesh(primitive, mat):
-    return [
-        {"type": "MeshFilter", "fields": {"primitive": primitive}},
-        {"type": "MeshRenderer", "fields": {"sharedMaterials": [mat]}},
-    ]
-
-
-def shape(name, primitive, mat, position=(0, 0, 0), scale=(1, 1, 1), rotation=None, **extra):
-    obj = {"name": name, "position": list(position), "scale": list(scale), "components": mesh(primitive, mat)}
-    if rotation:
-        obj["rotation"] = list(rotation)
-    obj.update(extra)
-    return obj
-
-
-def box_trigger(size, center=(0, 0, 0)):
-    return {"type": "BoxCollider", "fields": {"size": list(size), "center": list(center), "isTrigger": True}}
 
 
 def obstacle(**fields):
