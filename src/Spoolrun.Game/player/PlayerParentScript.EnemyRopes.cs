@@ -320,12 +320,9 @@ public sealed partial class PlayerParentScript
         }
 
         Cable.Link spool = rope.links[1];
-        spool.type = Cable.LinkType.Hybrid;
+        MakeEmptySpool(spool);
         rope.isThisEnemy = true;
         rope.isThisTrigger = true;
-        spool.storedCable = 0f;
-        spool.spoolSeparation = PickUpSpoolSeparation;
-        spool.orientation = false;
 
         Transform? layer = CurrentLayer();
         if (layer != null)

@@ -117,11 +117,7 @@ public sealed partial class PlayerParentScript
 
         if (rope.links.Count > 0)
         {
-            Cable.Link spool = rope.links[0];
-            spool.type = Cable.LinkType.Hybrid;
-            spool.storedCable = 0f;
-            spool.orientation = false;
-            spool.spoolSeparation = PickUpSpoolSeparation;
+            MakeEmptySpool(rope.links[0]);
         }
 
         rope.isThisTrigger = true;
@@ -142,6 +138,18 @@ public sealed partial class PlayerParentScript
         {
             touch.Transform.SetParent(layer);
         }
+    }
+
+    /// <summary>
+    /// The link of a rope being taken that winds onto the group: an empty hybrid spool, wound clockwise with the
+    /// pick-up separation, so the rope behaviour fills it from nothing.
+    /// </summary>
+    private static void MakeEmptySpool(Cable.Link spool)
+    {
+        spool.type = Cable.LinkType.Hybrid;
+        spool.storedCable = 0f;
+        spool.orientation = false;
+        spool.spoolSeparation = PickUpSpoolSeparation;
     }
 
     /// <summary>The layer that takes new ropes, <c>playerList[playerCounter]</c>; none if the level data lacks it.</summary>

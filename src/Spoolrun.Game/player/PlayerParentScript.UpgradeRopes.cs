@@ -40,11 +40,7 @@ public sealed partial class PlayerParentScript
         AssignRopeSlot(rope.SceneObject, 0, RopeSource.PickUp);
         if (rope.links.Count > 0)
         {
-            Cable.Link spool = rope.links[0];
-            spool.type = Cable.LinkType.Hybrid;
-            spool.storedCable = 0f;
-            spool.orientation = false;
-            spool.spoolSeparation = PickUpSpoolSeparation;
+            MakeEmptySpool(rope.links[0]);
         }
 
         rope.isThisTrigger = true;

@@ -34,7 +34,7 @@ public sealed class JumpButtonScript : Component
     protected override void OnCreate()
     {
         fall = Fall;
-        landed = Landed;
+        landed = ScriptedMove.EndJump;
     }
 
     protected override void OnFirstFrame()
@@ -63,13 +63,7 @@ public sealed class JumpButtonScript : Component
             return;
         }
 
-        Haptic.Instance?.Medium();
-        ScriptedMove.Group(gm)?.ApplyConstantMovementSpeed();
-        Collider? volume = GetComponent<Collider>();
-        if (volume != null)
-        {
-            volume.Enabled = false;
-        }
+        ScriptedMove.BeginJump(gm, this);
 
         LevelCounters.Count(LevelCounter.JumpPads);
         yay?.Transform.ScaleYTo(1f, 0.1f).SetEase(Ease.OutSine);
@@ -81,15 +75,4 @@ public sealed class JumpButtonScript : Component
 
     private void Fall() => group?.LocalMoveYTo(playerFirstLocalY, rampTime * FallFactor).SetEase(Ease.InSine).OnComplete(landed);
 
-    private void Landed()
-    {
-        GameManager? gm = GameManager.Instance;
-        if (gm == null)
-        {
-            return;
-        }
-
-        gm.ObstacleTouchUp = false;
-        ScriptedMove.Group(gm)?.TryToApplyPlayerMovementSpeedTemp();
-    }
 }

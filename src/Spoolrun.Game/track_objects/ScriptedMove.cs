@@ -1,3 +1,4 @@
+using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
 
@@ -66,4 +67,32 @@ public static class ScriptedMove
 
     /// <summary>The group's behaviour on the game manager's player object, if both are there.</summary>
     public static PlayerParentScript? Group(GameManager gm) => gm.playerParent?.GetComponent<PlayerParentScript>();
+
+    /// <summary>
+    /// The take-off of a jump the track throws the group into (a ramp, a jump pad): a medium tap, the jump speed
+    /// held, and the launcher's own volume off so it throws once.
+    /// </summary>
+    public static void BeginJump(GameManager gm, Component launcher)
+    {
+        Haptic.Instance?.Medium();
+        Group(gm)?.ApplyConstantMovementSpeed();
+        Collider? volume = launcher.GetComponent<Collider>();
+        if (volume != null)
+        {
+            volume.Enabled = false;
+        }
+    }
+
+    /// <summary>The landing: obstacles may hit the group again, and its normal speed comes back shortly.</summary>
+    public static void EndJump()
+    {
+        GameManager? gm = GameManager.Instance;
+        if (gm == null)
+        {
+            return;
+        }
+
+        gm.ObstacleTouchUp = false;
+        Group(gm)?.TryToApplyPlayerMovementSpeedTemp();
+    }
 }

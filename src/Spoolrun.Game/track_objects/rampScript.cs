@@ -27,7 +27,7 @@ public sealed class rampScript : Component, IDataCheck
     protected override void OnCreate()
     {
         descend = Descend;
-        landed = Landed;
+        landed = ScriptedMove.EndJump;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -47,14 +47,8 @@ public sealed class rampScript : Component, IDataCheck
             return;
         }
 
-        Haptic.Instance?.Medium();
-        ScriptedMove.Group(gm)?.ApplyConstantMovementSpeed();
+        ScriptedMove.BeginJump(gm, this);
         Transform.Parent?.SceneObject.GetComponent<RampParent>()?.isTouch();
-        Collider? volume = GetComponent<Collider>();
-        if (volume != null)
-        {
-            volume.Enabled = false;
-        }
 
         gm.ObstacleTouchUp = true;
         LevelCounters.Count(LevelCounter.Ramps);
@@ -63,7 +57,7 @@ public sealed class rampScript : Component, IDataCheck
         if (rampEndPoint == null)
         {
             Engine.Log.Error($"Ramp '{Name}' has no rampEndPoint: the group does not jump.");
-            Landed();
+            ScriptedMove.EndJump();
             return;
         }
 
@@ -79,18 +73,6 @@ public sealed class rampScript : Component, IDataCheck
         }
 
         group?.LocalMoveYTo(y, rampTime * 1.5f).SetEase(Ease.InSine).OnComplete(landed);
-    }
-
-    private void Landed()
-    {
-        GameManager? gm = GameManager.Instance;
-        if (gm == null)
-        {
-            return;
-        }
-
-        gm.ObstacleTouchUp = false;
-        ScriptedMove.Group(gm)?.TryToApplyPlayerMovementSpeedTemp();
     }
 
     public void CheckData(DataCheck check)
