@@ -1,8 +1,11 @@
-"""What every asset generator under tools/ writes with: the assets folder, a JSON writer and material files.
+"""What every asset generator under tools/ writes with: the assets folder, a JSON writer, material files, the
+building blocks of primitive shapes and a PNG writer.
 
 The generators import it from their own folder (python3 tools/make_....py puts tools/ on the import path).
 """
 import json
+import struct
+import zlib
 from pathlib import Path
 
 ASSETS = Path(__file__).resolve().parent.parent / "assets"
@@ -49,3 +52,23 @@ def shape(name, primitive, mat, position=(0, 0, 0), scale=(1, 1, 1), rotation=No
 def box_trigger(size, center=(0, 0, 0)):
     """A box trigger volume component."""
     return {"type": "BoxCollider", "fields": {"size": list(size), "center": list(center), "isTrigger": True}}
+
+
+def write_png(rel, width, height, pixel):
+    """Writes an RGBA PNG to assets/<rel> and returns rel; pixel(x, y) gives (r, g, b, a) in 0..255, y from the top."""
+    raw = bytearray()
+    for y in range(height):
+        raw.append(0)
+        for x in range(width):
+            raw.extend(pixel(x, y))
+
+    def chunk(kind, data):
+        body = kind + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+    path = ASSETS / rel
+    path.parent.mkdir(parents=True, exist_ok=True)
+    path.write_bytes(png)
+    return rel

@@ -9,9 +9,8 @@ Lengths assume the game's run speed of 9 units per second (config/game.json).
 
 Run it from the repository root: python3 tools/make_doors_boosters.py
 """
-import json
-
-from assetfiles import ASSETS, box_trigger, material_writer, mesh, shape, write
+from assetfiles import box_trigger, material_writer, mesh, shape, write
+from make_mechanics import straight_showcase_track, write_showcase_scene
 
 # Local z of the stretch each template needs, and the lateral offset it is placed at.
 LAYOUT = {
@@ -226,7 +225,6 @@ def main():
 # --- The showcase: the real player group runs a straight track over both boosters, a jump pad, both walls and a door ---
 
 SPLINE_FROM, SPLINE_TO = -40, 320
-SPLINE_LENGTH = SPLINE_TO - SPLINE_FROM
 FINISH_Z = 290
 # (template, z of its origin, x)
 SHOWCASE = [
@@ -253,63 +251,12 @@ def showcase():
     instances.append({"name": "SideRoadExit", "tag": "Spline", "position": [0, 1.5, EXIT_Z],
                       "components": [{"type": "BoxCollider", "fields": {"size": [8, 3, 1], "isTrigger": True}},
                                      {"type": "SplineEntryController", "fields": {"isEntry": False}}]})
-    points = [{"position": [0, 0, z], "normal": [0, 1, 0]} for z in range(SPLINE_FROM, SPLINE_TO + 1, 40)]
-    road = {"spline": {"ref": "Road", "component": "SplineComputer"}, "width": 7.6}
-    track = {
-        "name": "Track",
-        "components": [{"type": "LevelSplineController", "fields": {
-            "mainSpline": {"ref": "Road", "component": "SplineComputer"},
-            "startPercent": round(-SPLINE_FROM / SPLINE_LENGTH, 6),
-            "finishPercent": round((FINISH_Z - SPLINE_FROM) / SPLINE_LENGTH, 6),
-            "xMainMin": -3, "xMainMax": 3}}],
-        "children": [
-            {"name": "Road", "components": [{"type": "SplineComputer", "fields": {"points": points}}], "children": [
-                {"name": "Surface", "layer": "Ground", "components": [
-                    {"type": "RoadGround", "fields": dict(road, gaps=[])},
-                    {"type": "SplineRoadMesh", "fields": dict(road, curbWidth=0.45, curbHeight=0.22, thickness=0.9, gaps=[])},
-                    {"type": "MeshRenderer", "fields": {"sharedMaterials": [{"asset": "materials/game/road.json"}]}},
-                ]},
-            ]},
-            {"name": "Ground", "position": [0, -2, 140], "scale": [60, 1, 60], "components": [
-                {"type": "MeshFilter", "fields": {"primitive": "Plane"}},
-                {"type": "MeshRenderer", "fields": {"sharedMaterials": [{"asset": "materials/game/ground.json"}]}}]},
-            {"name": "FinishTrigger", "tag": "Finish", "position": [0, 1.5, FINISH_Z],
-             "components": [{"type": "BoxCollider", "fields": {"size": [8, 3, 1], "isTrigger": True}}]},
-        ] + instances,
-    }
-    write("templates/boosters/showcase-track.json", track)
-
-    scene = json.loads((ASSETS / "scenes/player.json").read_text())
-    objects = [o for o in scene["objects"] if not o.get("name", "").startswith("Rope")]
-    gm = find(objects, "GameManager")["components"][0]["fields"]
-    gm["levelList"] = [{"asset": "templates/boosters/showcase-track.json"}]
-    gm["EarnMoneyText"] = {"asset": "templates/ui/earn-money.json"}
-    gm["TouchImage"] = {"ref": "Canvas/TouchImage", "component": "Image"}
-    group_path = "PlayerRoot/PlayerParent"
-    gm["trails"] = [{"ref": f"{group_path}/WindLeft"}, {"ref": f"{group_path}/WindRight"}]
-    root = find(objects, "PlayerRoot")
-    group = find(root["children"], "PlayerParent")
+    write("templates/boosters/showcase-track.json", straight_showcase_track(SPLINE_FROM, SPLINE_TO, FINISH_Z, 140, instances))
     # The group faces its local -x (world +z); its sides are its local z; the streaks blow backwards (+x).
-    group["children"] = [
+    write_showcase_scene("doors-boosters", "templates/boosters/showcase-track.json", [
         {"template": "templates/walls/wind-trail.json", "name": "WindLeft", "position": [0.6, 0.6, -0.9], "rotation": [0, 90, 0]},
         {"template": "templates/walls/wind-trail.json", "name": "WindRight", "position": [0.6, 0.6, 0.9], "rotation": [0, 90, 0]},
-    ]
-    group["components"][0]["fields"]["levelCounter"] = 6
-    scene["objects"] = objects
-    write("scenes/doors-boosters.json", scene)
-
-    listing = ASSETS / "scenes/scenes.json"
-    scenes = json.loads(listing.read_text())
-    if "doors-boosters" not in scenes["scenes"]:
-        scenes["scenes"].append("doors-boosters")
-        listing.write_text(json.dumps(scenes) + "\n")
-
-
-def find(objects, name):
-    for o in objects:
-        if o.get("name") == name:
-            return o
-    raise KeyError(name)
+    ], {"levelCounter": 6})
 
 
 if __name__ == "__main__":

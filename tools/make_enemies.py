@@ -18,32 +18,11 @@ root is its body (a capsule with the body colour and the stripes), scaled unifor
 parts (the behaviour retags them every frame), and only the contact part has a volume. Run from the repository
 root: python3 tools/make_enemies.py
 """
-import struct
-import zlib
 
-from assetfiles import ASSETS, mesh, write
+from assetfiles import mesh, write, write_png
 
 
 # ---- Materials and the stripe texture. ----
-
-def write_png(rel, width, height, pixel):
-    """Writes an RGBA PNG; pixel(x, y) gives (r, g, b, a) in 0..255, y from the top."""
-    raw = bytearray()
-    for y in range(height):
-        raw.append(0)
-        for x in range(width):
-            raw.extend(pixel(x, y))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
-    path = ASSETS / rel
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_bytes(png)
-
 
 def stripe(x, y):
     # Diagonal bands, soft-edged: white where a band is, clear between them.

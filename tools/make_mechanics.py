@@ -40,6 +40,65 @@ def gap_percents(template, distance, spline_length):
     return {"from": round((distance + gap[0]) / spline_length, 6), "to": round((distance + gap[1]) / spline_length, 6)}
 
 
+def straight_showcase_track(spline_from, spline_to, finish_z, ground_z, objects, gaps=()):
+    """A straight track for a showcase scene: the road along +z from spline_from to spline_to (a point every 40)
+    with its "Ground" surface and the given road gaps, a ground plane, the Finish trigger, and the given objects."""
+    length = spline_to - spline_from
+    points = [{"position": [0, 0, z], "normal": [0, 1, 0]} for z in range(spline_from, spline_to + 1, 40)]
+    road = {"spline": {"ref": "Road", "component": "SplineComputer"}, "width": 7.6}
+    return {
+        "name": "Track",
+        "components": [{"type": "LevelSplineController", "fields": {
+            "mainSpline": {"ref": "Road", "component": "SplineComputer"},
+            "startPercent": round(-spline_from / length, 6),
+            "finishPercent": round((finish_z - spline_from) / length, 6),
+            "xMainMin": -3, "xMainMax": 3}}],
+        "children": [
+            {"name": "Road", "components": [{"type": "SplineComputer", "fields": {"points": points}}], "children": [
+                {"name": "Surface", "layer": "Ground", "components": [
+                    {"type": "RoadGround", "fields": dict(road, gaps=list(gaps))},
+                    {"type": "SplineRoadMesh", "fields": dict(road, curbWidth=0.45, curbHeight=0.22, thickness=0.9,
+                                                              gaps=list(gaps))},
+                    {"type": "MeshRenderer", "fields": {"sharedMaterials": [{"asset": "materials/game/road.json"}]}},
+                ]},
+            ]},
+            shape("Ground", "Plane", {"asset": "materials/game/ground.json"}, (0, -2, ground_z), (60, 1, 60)),
+            {"name": "FinishTrigger", "tag": "Finish", "position": [0, 1.5, finish_z],
+             "components": [box_trigger((8, 3, 1))]},
+        ] + list(objects),
+    }
+
+
+def find(objects, name):
+    for o in objects:
+        if o.get("name") == name:
+            return o
+    raise KeyError(name)
+
+
+def write_showcase_scene(name, track_asset, group_children, group_fields):
+    """Writes scenes/<name>.json: the player group's demo scene without its ropes, running `track_asset`, the group
+    carrying `group_children` (listed as the game manager's trails) and `group_fields`; and lists the scene."""
+    scene = json.loads((ASSETS / "scenes/player.json").read_text())
+    objects = [o for o in scene["objects"] if not o.get("name", "").startswith("Rope")]
+    gm = find(objects, "GameManager")["components"][0]["fields"]
+    gm["levelList"] = [{"asset": track_asset}]
+    gm["EarnMoneyText"] = {"asset": "templates/ui/earn-money.json"}
+    gm["TouchImage"] = {"ref": "Canvas/TouchImage", "component": "Image"}
+    gm["trails"] = [{"ref": f"PlayerRoot/PlayerParent/{child['name']}"} for child in group_children]
+    group = find(find(objects, "PlayerRoot")["children"], "PlayerParent")
+    group["children"] = list(group_children)
+    group["components"][0]["fields"].update(group_fields)
+    scene["objects"] = objects
+    write(f"scenes/{name}.json", scene)
+
+    listing = ASSETS / "scenes/scenes.json"
+    scenes = json.loads(listing.read_text())
+    if name not in scenes["scenes"]:
+        scenes["scenes"].append(name)
+        listing.write_text(json.dumps(scenes) + "\n")
+
+
 def main():
     """Writes every template, material and the showcase scene."""
     material = material_writer("mechanics")
@@ -424,7 +483,7 @@ def main():
     def showcase_track():
         gaps = []
         instances = []
-        for i, (name, z, x) in enumerate(SHOWCASE):
+        for name, z, x in SHOWCASE:
             if name == "rope":
                 instances.append({"template": "templates/pickups/rope.json", "name": f"rope@{z}", "position": [x, 0, z]})
                 continue
@@ -432,66 +491,15 @@ def main():
             gap = gap_percents(name, z - SPLINE_FROM, SPLINE_LENGTH)
             if gap:
                 gaps.append(gap)
-        points = [{"position": [0, 0, z], "normal": [0, 1, 0]} for z in range(SPLINE_FROM, SPLINE_TO + 1, 40)]
-        road = {"spline": {"ref": "Road", "component": "SplineComputer"}, "width": 7.6}
-        track = {
-            "name": "Track",
-            "components": [{"type": "LevelSplineController", "fields": {
-                "mainSpline": {"ref": "Road", "component": "SplineComputer"},
-                "startPercent": round(-SPLINE_FROM / SPLINE_LENGTH, 6),
-                "finishPercent": round((FINISH_Z - SPLINE_FROM) / SPLINE_LENGTH, 6),
-                "xMainMin": -3, "xMainMax": 3}}],
-            "children": [
-                {"name": "Road", "components": [{"type": "SplineComputer", "fields": {"points": points}}], "children": [
-                    {"name": "Surface", "layer": "Ground", "components": [
-                        {"type": "RoadGround", "fields": dict(road, gaps=gaps)},
-                        {"type": "SplineRoadMesh", "fields": dict(road, curbWidth=0.45, curbHeight=0.22, thickness=0.9,
-                                                                  gaps=gaps)},
-                        {"type": "MeshRenderer", "fields": {"sharedMaterials": [{"asset": "materials/game/road.json"}]}},
-                    ]},
-                ]},
-                shape("Ground", "Plane", {"asset": "materials/game/ground.json"}, (0, -2, 180), (60, 1, 60)),
-                {"name": "FinishTrigger", "tag": "Finish", "position": [0, 1.5, FINISH_Z],
-                 "components": [box_trigger((8, 3, 1))]},
-            ] + instances,
-        }
-        write(f"{OUT}/showcase-track.json", track)
-
-
-    def find(objects, name):
-        for o in objects:
-            if o.get("name") == name:
-                return o
-        raise KeyError(name)
+        write(f"{OUT}/showcase-track.json", straight_showcase_track(SPLINE_FROM, SPLINE_TO, FINISH_Z, 180, instances, gaps))
 
 
     def showcase_scene():
-        scene = json.loads((ASSETS / "scenes/player.json").read_text())
-        objects = [o for o in scene["objects"] if not o.get("name", "").startswith("Rope")]
-        gm = find(objects, "GameManager")["components"][0]["fields"]
-        gm["levelList"] = [{"asset": f"{OUT}/showcase-track.json"}]
-        gm["EarnMoneyText"] = {"asset": "templates/ui/earn-money.json"}
-        gm["TouchImage"] = {"ref": "Canvas/TouchImage", "component": "Image"}
-        group_path = "PlayerRoot/PlayerParent"
-        gm["trails"] = [{"ref": f"{group_path}/SparksLeft"}, {"ref": f"{group_path}/SparksRight"}]
-        root = find(objects, "PlayerRoot")
-        group = find(root["children"], "PlayerParent")
         # The group faces its local -x (world +z); its sides are its local z.
-        group["children"] = [
+        write_showcase_scene("mechanics", f"{OUT}/showcase-track.json", [
             {"template": f"{OUT}/rail-sparks.json", "name": "SparksLeft", "position": [0.2, 0.05, -0.8]},
             {"template": f"{OUT}/rail-sparks.json", "name": "SparksRight", "position": [0.2, 0.05, 0.8]},
-        ]
-        fields = group["components"][0]["fields"]
-        fields["levelCounter"] = 6
-        fields["shortcutPart"] = {"asset": f"{OUT}/shortcut-part.json"}
-        scene["objects"] = objects
-        write("scenes/mechanics.json", scene)
-
-        listing = ASSETS / "scenes/scenes.json"
-        scenes = json.loads(listing.read_text())
-        if "mechanics" not in scenes["scenes"]:
-            scenes["scenes"].append("mechanics")
-            listing.write_text(json.dumps(scenes) + "\n")
+        ], {"levelCounter": 6, "shortcutPart": {"asset": f"{OUT}/shortcut-part.json"}})
 
 
     showcase_track()

@@ -12,10 +12,9 @@ so the script needs nothing beyond the standard library. White pictures are tint
 coin, star and hand carry their own colours. Run from the repository root: python3 tools/make_ui.py
 """
 import math
-import struct
-import zlib
 
-from assetfiles import ASSETS, material_writer, write
+import assetfiles
+from assetfiles import material_writer, write
 
 TEX = "textures/ui"
 
@@ -24,23 +23,10 @@ TEX = "textures/ui"
 
 def write_png(rel, width, height, pixel):
     """pixel(x, y) -> (r, g, b, a) in 0..1 at the centre of pixel (x, y), y down. Writes assets/<rel>."""
-    raw = bytearray()
-    for y in range(height):
-        raw.append(0)
-        for x in range(width):
-            for c in pixel(x + 0.5, y + 0.5):
-                raw.append(max(0, min(255, int(round(c * 255)))))
+    def bytes_at(x, y):
+        return [max(0, min(255, int(round(c * 255)))) for c in pixel(x + 0.5, y + 0.5)]
 
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
-    path = ASSETS / rel
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_bytes(png)
-    return rel
+    return assetfiles.write_png(rel, width, height, bytes_at)
 
 
 def cover(d):

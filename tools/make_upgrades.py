@@ -9,10 +9,8 @@ child "Buttons" is the row the shop shows from the second level on, with "AddRop
 where key and stick steering press the pointer. Run it from the repository root: python3 tools/make_upgrades.py
 """
 import math
-import struct
-import zlib
 
-from assetfiles import ASSETS, write
+from assetfiles import write, write_png
 
 REFERENCE = [1280, 720]
 BUTTON_SIZE = (250, 160)
@@ -28,20 +26,6 @@ BUTTONS = [
     ("IncomeButton", "Income", "fireRate", "FireRateUpgradeButtonFunc", "#22BE6AFF", "#16874AFF"),
 ]
 PRICE_COLOR = "#FFE45CFF"
-
-
-def png(rel, width, height, pixel):
-    """Writes an RGBA PNG to assets/<rel>; pixel(x, y) returns (r, g, b, a) in 0..255 with y down."""
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            rows.extend(pixel(x, y))
-    chunk = lambda kind, data: struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-    header = struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0)
-    path = ASSETS / rel
-    path.parent.mkdir(parents=True, exist_ok=True)
-    path.write_bytes(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
 
 
 def coverage(distance):
@@ -138,8 +122,8 @@ def shop_fields():
 def main():
     w, h = BUTTON_SIZE
     # Twice the reference size, so the corners stay smooth on large windows.
-    png(BUTTON_TEXTURE, 2 * w, 2 * h, rounded_rect(2 * w, 2 * h, 44))
-    png(COIN_TEXTURE, 64, 64, coin(64))
+    write_png(BUTTON_TEXTURE, 2 * w, 2 * h, rounded_rect(2 * w, 2 * h, 44))
+    write_png(COIN_TEXTURE, 64, 64, coin(64))
 
     write("templates/ui/upgrade-panel.json", {
         "name": "UpgradePanel",
