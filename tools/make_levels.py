@@ -165,8 +165,8 @@ ENEMY_LIFT = {"enemies/enemy.json": 0.55, "enemies/money-enemy.json": 0.55, "ene
 
 def enemy(points, template, distance, x=0.0, level=1, move=True):
     """An enemy on a carrier that follows the road's spline, so a walking enemy keeps to the road through curves."""
-    carrier = place(points, "enemies/enemy.json", distance, 0.0, name=f"EnemyCarrier@{int(distance)}")
-    del carrier["template"]
+    carrier = place(points, template, distance, 0.0, name=f"EnemyCarrier@{int(distance)}")
+    del carrier["template"]  # the carrier only takes the pose; the enemy is its child
     short = template.rsplit("/", 1)[-1].removesuffix(".json")
     carrier["components"] = [{"type": "SplineProjector", "fields": {"spline": {"ref": "Road", "component": "SplineComputer"}}}]
     carrier["children"] = [{"template": f"templates/{template}", "name": f"{short}@{int(distance)}",
