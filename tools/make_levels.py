@@ -8,6 +8,7 @@ import math
 import random
 
 from assetfiles import material_writer, shape, write
+from level_designs import CURVES, LEVELS, LOOKS, REPEAT
 from make_mechanics import gap_percents
 
 
@@ -26,6 +27,18 @@ MAT = {
 }
 ROPE_COLORS = ["#E53935FF", "#1E88E5FF", "#FDD835FF", "#43A047FF", "#8E24AAFF", "#FB8C00FF"]
 ROPES = [material(f"rope{i}", c) for i, c in enumerate(ROPE_COLORS)]
+# Palettes for the carried ropes, one a level in turn; slot i of every palette is rope material i's colour.
+ROPE_PALETTES = [
+    ROPE_COLORS,
+    ["#FF7043FF", "#26C6DAFF", "#FFEE58FF", "#9CCC65FF", "#EC407AFF", "#7E57C2FF"],
+    ["#D81B60FF", "#3949ABFF", "#00ACC1FF", "#C0CA33FF", "#F4511EFF", "#FFFFFFFF"],
+    ["#F06292FF", "#4FC3F7FF", "#FFF176FF", "#81C784FF", "#BA68C8FF", "#FFB74DFF"],
+    ["#B71C1CFF", "#0D47A1FF", "#F57F17FF", "#1B5E20FF", "#4A148CFF", "#E65100FF"],
+    ["#00BFA5FF", "#FF4081FF", "#FFD740FF", "#536DFEFF", "#69F0AEFF", "#FF6E40FF"],
+    ["#FFFFFFFF", "#E53935FF", "#212121FF", "#FDD835FF", "#1E88E5FF", "#43A047FF"],
+]
+for i in range(len(ROPE_COLORS)):
+    write(f"config/looks/rope-colors-{i}.json", {"type": "ColorList", "fields": {"items": [p[i] for p in ROPE_PALETTES]}})
 
 
 def lerp_path(points, t):
@@ -43,8 +56,49 @@ def lerp_path(points, t):
         d -= seg
 
 
-def scenery(points, seed, keep_clear=()):
-    """Trees and rocks on both sides of the track, never on it."""
+def tree(kind, i, x, y, z, rng, mats):
+    """One piece of scenery of a theme's kind, standing on the ground at (x, y, z)."""
+    pos = [round(x, 2), round(y, 2), round(z, 2)]
+    leaves = mats["leaves"][0] if rng.random() < 0.6 else mats["leaves"][1]
+    if kind == "round":
+        h, top = rng.uniform(1.6, 3.2), rng.uniform(2.0, 3.4)
+        parts = [shape("Trunk", "Cylinder", mats["trunk"], (0, h / 2, 0), (0.5, h / 2, 0.5)),
+                 shape("Top", "Sphere", leaves, (0, h + top * 0.35, 0), (top, top, top))]
+    elif kind in ("pine", "snowpine"):
+        h = rng.uniform(3.5, 6.5)
+        top = mats["leaves"][0]
+        parts = [shape("Trunk", "Cylinder", mats["trunk"], (0, 0.6, 0), (0.45, 0.6, 0.45)),
+                 shape("Low", "Cone", top, (0, 1.2 + h * 0.25, 0), (h * 0.55, h * 0.5, h * 0.55)),
+                 shape("High", "Cone", top if kind == "pine" else mats["leaves"][1], (0, 1.2 + h * 0.6, 0),
+                       (h * 0.38, h * 0.38, h * 0.38))]
+    elif kind == "cactus":
+        h = rng.uniform(2.2, 4.0)
+        parts = [shape("Body", "Capsule", mats["trunk"], (0, h / 2, 0), (0.8, h / 2, 0.8)),
+                 shape("ArmL", "Capsule", mats["trunk"], (-0.7, h * 0.55, 0), (0.45, 0.7, 0.45)),
+                 shape("ArmR", "Capsule", mats["trunk"], (0.7, h * 0.7, 0), (0.45, 0.6, 0.45))]
+    elif kind == "palm":
+        h = rng.uniform(4.0, 6.0)
+        lean = rng.uniform(-12, 12)
+        parts = [shape("Trunk", "Cylinder", mats["trunk"], (0, h / 2, 0), (0.4, h / 2, 0.4), rotation=(0, 0, lean))]
+        for k in range(4):
+            yaw = k * 90 + rng.uniform(0, 30)
+            parts.append(shape(f"Leaf{k}", "Sphere", leaves, (0, h + 0.2, 0), (3.2, 0.35, 1.0), rotation=(0, yaw, -12)))
+    elif kind == "pillars":
+        h = rng.uniform(3.0, 9.0)
+        w = rng.uniform(1.6, 3.2)
+        parts = [shape("Pillar", "Cylinder", mats["rock"], (0, h / 2, 0), (w, h / 2, w * 0.8)),
+                 shape("Cap", "Cylinder", mats["leaves"][1], (0, h + 0.2, 0), (w * 1.15, 0.25, w * 0.95))]
+    elif kind == "mushroom":
+        h, cap = rng.uniform(1.2, 2.6), rng.uniform(1.8, 3.2)
+        parts = [shape("Stalk", "Cylinder", mats["trunk"], (0, h / 2, 0), (0.5, h / 2, 0.5)),
+                 shape("Cap", "Sphere", leaves, (0, h, 0), (cap, cap * 0.45, cap))]
+    else:
+        raise ValueError(f"unknown scenery kind {kind}")
+    return {"name": f"Tree{i}", "position": pos, "rotation": [0, round(rng.uniform(0, 360), 1), 0], "children": parts}
+
+
+def scenery(points, seed, kind, mats, keep_clear=()):
+    """A theme's trees (or cacti, palms, rock pillars...) and rocks on both sides of the track, never on it."""
     rng = random.Random(seed)
     objects = []
     count = int(sum(math.dist(points[i], points[i + 1]) for i in range(len(points) - 1)) / 9)
@@ -59,20 +113,10 @@ def scenery(points, seed, keep_clear=()):
             continue
         y = pos[1] - 2
         if rng.random() < 0.75:
-            h = rng.uniform(1.6, 3.2)
-            top = rng.uniform(2.0, 3.4)
-            leaves = MAT["leaves"] if rng.random() < 0.6 else MAT["leaves2"]
-            objects.append({
-                "name": f"Tree{i}",
-                "position": [round(x, 2), round(y, 2), round(z, 2)],
-                "children": [
-                    shape("Trunk", "Cylinder", MAT["trunk"], (0, h / 2, 0), (0.5, h / 2, 0.5)),
-                    shape("Top", "Sphere", leaves, (0, h + top * 0.35, 0), (top, top, top)),
-                ],
-            })
+            objects.append(tree(kind, i, x, y, z, rng, mats))
         else:
             s = rng.uniform(1.0, 2.6)
-            objects.append(shape(f"Rock{i}", "Sphere", MAT["rock"], (round(x, 2), round(y + s * 0.25, 2), round(z, 2)),
+            objects.append(shape(f"Rock{i}", "Sphere", mats["rock"], (round(x, 2), round(y + s * 0.25, 2), round(z, 2)),
                                  (s, s * 0.6, s * 1.2), rotation=(0, rng.uniform(0, 360), 0)))
     return objects
 
@@ -81,7 +125,7 @@ def spline_points(points):
     return [{"position": list(p), "normal": [0, 1, 0]} for p in points]
 
 
-def road(name, points, lift=0.0, gaps=()):
+def road(name, points, lift=0.0, gaps=(), mat=None):
     """A spline with its road mesh on a child slightly lifted, so two roads meeting at a junction don't flicker. The
     surface is "Ground": ray casts (coin drops, the group's ground probe) find it. `gaps` are the stretches (spline
     percents) where the road stops for a ledge, zipline, ramp, rail, road change or shortcut."""
@@ -99,7 +143,7 @@ def road(name, points, lift=0.0, gaps=()):
                 {"type": "SplineRoadMesh", "fields": {
                     "spline": {"ref": f"{name}", "component": "SplineComputer"},
                     "width": 7.6, "curbWidth": 0.45, "curbHeight": 0.22, "thickness": 0.9, **gap_fields}},
-                {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["road"]]}},
+                {"type": "MeshRenderer", "fields": {"sharedMaterials": [mat or MAT["road"]]}},
             ],
         }],
     }
@@ -136,12 +180,12 @@ def finish_line(points, distance):
     return [line, stretch]
 
 
-def ground(points):
+def ground(points, mat=None):
     xs = [p[0] for p in points]
     zs = [p[2] for p in points]
     cx, cz = (min(xs) + max(xs)) / 2, (min(zs) + max(zs)) / 2
     size = max(max(xs) - min(xs), max(zs) - min(zs)) / 10 + 12
-    return shape("Ground", "Plane", MAT["ground"], (cx, min(p[1] for p in points) - 2, cz), (size, 1, size))
+    return shape("Ground", "Plane", mat or MAT["ground"], (cx, min(p[1] for p in points) - 2, cz), (size, 1, size))
 
 
 def place(points, template, distance, x=0.0, name=None, yaw_offset=0.0, lead=None):
@@ -176,11 +220,14 @@ def enemy(points, template, distance, x=0.0, level=1, move=True):
 
 
 def layout(points, entries):
-    """Track content: (template, distance, x) entries, and ("enemy", template, distance, x, level[, moves]) ones."""
+    """Track content: (template, distance, x) entries, ("enemy", template, distance, x, level[, moves]) and
+    ("hint", distance, text) ones."""
     out = []
     for e in entries:
         if e[0] == "enemy":
             out.append(enemy(points, *e[1:]))
+        elif e[0] == "hint":
+            out.append(hint(points, *e[1:]))
         else:
             inst = place(points, *e)
             lift = ENEMY_LIFT.get(e[0])
@@ -190,23 +237,87 @@ def layout(points, entries):
     return out
 
 
-def track(name, points, extra=(), side_points=None, content=(), keep_clear=()):
-    # The finish line stands where the old track's end was; the road goes on under the final stretch.
-    finish = path_length(points) * 0.97
+def hint(points, distance, text):
+    """A trigger across the road that shows `text` over the group as it runs through."""
+    obj = place(points, "hint", distance, name=f"Hint@{int(distance)}")
+    del obj["template"]
+    obj["components"] = [{"type": "BoxCollider", "fields": {"size": [8, 3, 1], "center": [0, 1.5, 0], "isTrigger": True}},
+                         {"type": "InfoTextTrigger", "fields": {"text": text, "scaleFactor": 1.2}}]
+    return obj
+
+
+def look_materials(theme):
+    """The materials of a theme, written once under materials/game/<theme>-*.json."""
+    look = LOOKS[theme]
+    return {
+        "ground": material(f"{theme}-ground", look["ground"][0]),
+        "road": material(f"{theme}-road", look["road"]),
+        "trunk": material(f"{theme}-trunk", look["trunk"]),
+        "leaves": [material(f"{theme}-leaves-{k}", c, "Unlit" if look["scenery"] == "mushroom" else None)
+                   for k, c in enumerate(look["leaves"])],
+        "rock": material(f"{theme}-rock", look["rock"]),
+    }
+
+
+def tints(theme, mats):
+    """The level tints inside the track: the theme's ground colours by level number (the shared ground material of
+    the theme, through a holder that draws nothing), its road, and the sky and horizon."""
+    look = LOOKS[theme]
+    write(f"config/looks/{theme}-ground.json", {"type": "ColorList", "fields": {"items": look["ground"]}})
+    return {"name": "LevelLook", "id": "look", "components": [
+        {"type": "MeshRenderer", "enabled": False, "fields": {"sharedMaterials": [mats["ground"]]}},
+        {"type": "SharedMaterialColorChanger", "fields": {
+            "sharedMaterialHolder": {"ref": "#look", "component": "MeshRenderer"},
+            "colors": {"asset": f"config/looks/{theme}-ground.json"}}},
+        {"type": "LevelSky", "fields": {"sky": look["sky"], "horizon": look["horizon"]}},
+    ]}
+
+
+def straight_points(finish):
+    """A straight road from the lead-in to a little past `finish`, a point every 40."""
+    return [(0, 0, z) for z in range(-LEAD_IN, LEAD_IN + finish + 1, 40)][:-1] + [(0, 0, math.ceil((finish + 20) / 40) * 40)]
+
+
+def track(name, level):
+    """Writes templates/tracks/<name>.json from a level's design."""
+    points = straight_points(level.finish) if level.road == "straight" else list(CURVES[level.road])
+    finish = LEAD_IN + level.finish
+    if finish > path_length(points) - 5:
+        raise ValueError(f"{name}: the finish at {level.finish} lies past the end of the {level.road} road")
     points = extend_straight(points, FINAL_STRETCH_LENGTH)
     total = path_length(points)
+    mats = look_materials(level.look)
+    content = []
+    for entry in level.content:
+        content += entry if isinstance(entry, list) else [entry]
     # Mechanics stand on straight road (they are laid out along +z of their own), and each cuts its gap in it.
     gaps = []
     for entry in content:
+        if entry[0].startswith(("mechanics/", "walls/")) and level.road != "straight":
+            raise ValueError(f"{name}: {entry[0]} needs a straight road; {level.road} curves")
         if entry[0].startswith("mechanics/"):
-            if any(p[0] != points[0][0] for p in points):
-                raise ValueError(f"{name}: {entry[0]} needs a straight road; this track curves")
             gaps.append(gap_percents(entry[0].removeprefix("mechanics/").removesuffix(".json"), LEAD_IN + entry[1], total))
+        distance = entry[2] if entry[0] == "enemy" else entry[1]
+        if distance >= level.finish:
+            raise ValueError(f"{name}: {entry[0]} at {distance} stands past the finish line at {level.finish}")
     gaps = sorted((g for g in gaps if g), key=lambda g: g["from"])
-    children = [road("Road", points, gaps=gaps), ground(points + (side_points or [])), *finish_line(points, finish)]
+    for g0, g1 in zip(gaps, gaps[1:]):
+        if g1["from"] < g0["to"]:
+            raise ValueError(f"{name}: two mechanics overlap near {g1['from'] * total - LEAD_IN:.0f}")
+    side_points, extra, keep_clear = [], [], []
+    for k, (z0, z1, door) in enumerate(level.side_roads):
+        if level.road != "straight":
+            raise ValueError(f"{name}: side roads leave a straight road")
+        side, objects = side_road("" if k == 0 else str(k + 1), z0, z1, door, side_content(z1 - z0), mats["road"])
+        side_points += side
+        extra += objects
+        keep_clear.append((9, (z0 + z1) / 2, 8, (z1 - z0) / 2 + 10))
+    children = [tints(level.look, mats), road("Road", points, gaps=gaps, mat=mats["road"]),
+                ground(points + side_points, mats["ground"]), *finish_line(points, finish)]
     children += layout(points, content)
-    children += scenery(points, seed=len(name) * 7919, keep_clear=list(keep_clear))
-    children += list(extra)
+    children += scenery(points, seed=sum(map(ord, name)) * 7919, kind=LOOKS[level.look]["scenery"], mats=mats,
+                        keep_clear=keep_clear)
+    children += extra
     write(f"templates/tracks/{name}.json", {
         "name": "Track",
         "components": [{"type": "LevelSplineController", "fields": {
@@ -226,140 +337,15 @@ def trigger(name, position, size, components, tag=None):
 
 
 LEAD_IN = 40
-STRAIGHT = [(0, 0, z) for z in range(-LEAD_IN, 521, 40)]
-CURVES = [(0, 0, -40), (0, 0, 0), (0, 0, 40), (5, 1.5, 80), (14, 3.5, 120), (14, 3.5, 160), (4, 1.5, 200), (-8, 0, 240), (-10, 0, 280), (-10, 0, 320)]
-MAIN = [(0, 0, z) for z in range(-LEAD_IN, 521, 40)]
-
-
-# What each track holds, as (template, distance from the start line, lateral offset): coins to chase, hazards to
-# steer round. The first stretch is always calm so the player learns to steer before anything can cost a level.
-STRAIGHT_CONTENT = [
-    ("pickups/rope.json", 22, 0),
-    ("pickups/rope.json", 64, -1.5),
-    ("pickups/rope-coin.json", 100, 1.5),
-    ("pickups/rope-blob.json", 140, -1.5),
-    ("pickups/rope-blob.json", 143, -1.5),
-    ("pickups/rope-blob.json", 146, -1.5),
-    ("pickups/rope-rainbow.json", 162, 0),
-    ("pickups/rope-sway.json", 196, 1),
-    ("pickups/rope.json", 228, -1),
-    ("track_objects/coin-row.json", 12, 0),
-    ("track_objects/coin-row.json", 34, -2),
-    ("track_objects/coin-row.json", 56, 2),
-    ("track_objects/sweeper.json", 78, 0),
-    ("track_objects/coin-row.json", 92, 0),
-    ("track_objects/rising-block.json", 110, -1.6),
-    ("track_objects/coin-row.json", 112, 1.8),
-    ("track_objects/spinner.json", 134, 0),
-    ("track_objects/coin-row.json", 150, -2),
-    ("track_objects/coin-row.json", 150, 2),
-    ("track_objects/barrel.json", 172, 1.2),
-    ("track_objects/coin-row.json", 186, -1.5),
-    ("track_objects/capsule.json", 204, 0),
-    ("track_objects/coin-row.json", 220, 0),
-    ("track_objects/lava.json", 238, 1.5),
-    ("track_objects/coin-row.json", 240, -2),
-    ("track_objects/disc-saw.json", 256, 0),
-    # The second half spends ropes: a ramp to fly, a gap bridged with one rope, a zipline that borrows one, a
-    # road change and a second zipline.
-    ("pickups/rope.json", 268, 0),
-    ("mechanics/ramp.json", 280, 0),
-    ("pickups/rope.json", 304, 0),
-    ("mechanics/ledge-1.json", 312, 0),
-    ("track_objects/coin-row.json", 330, 0),
-    ("mechanics/zipline.json", 340, 0),
-    ("boosters/booster-negative.json", 372, 1.5),
-    ("track_objects/coin-row.json", 380, -1.5),
-    ("pickups/rope.json", 390, 1.2),
-    ("mechanics/road-change.json", 400, 0),
-    ("boosters/booster-positive.json", 416, 0),
-    ("track_objects/coin-row.json", 424, 0),
-    ("pickups/rope.json", 434, 0),
-    ("mechanics/zipline.json", 446, 0),
-    ("boosters/jump-pad.json", 480, 0),
-]
-CURVES_CONTENT = [
-    # A weak enemy after the first rope to take ropes from, and one that stands its ground further on. (Walking
-    # enemies keep to flat, straight road: they walk along the spline's direction from where they stand.)
-    ("enemy", "enemies/enemy.json", 36, 0, 1),
-    ("enemy", "enemies/enemy.json", 104, 0, 2, False),
-    ("pickups/rope.json", 24, 0),
-    ("pickups/rope-sway.json", 48, -1.2),
-    ("pickups/rope.json", 88, 1.2),
-    ("pickups/rope-rainbow.json", 130, 0),
-    ("pickups/rope-coin.json", 170, -1.2),
-    ("pickups/rope-blob.json", 212, 0),
-    ("pickups/rope-blob.json", 215, 0),
-    ("pickups/rope-blob.json", 218, 0),
-    ("pickups/rope.json", 250, 1),
-    ("track_objects/coin-row.json", 14, 0),
-    ("track_objects/coin-row.json", 36, 1.5),
-    ("track_objects/sweeper-right.json", 60, 0),
-    ("track_objects/coin-row.json", 76, -1.5),
-    ("track_objects/coin-row.json", 98, 1.8),
-    ("track_objects/spinner.json", 120, 0),
-    ("track_objects/coin-row.json", 140, -2),
-    ("track_objects/destructible-cylinder.json", 160, 1.5),
-    ("track_objects/coin-row.json", 180, 0),
-    ("track_objects/rising-block.json", 200, 1.6),
-    ("track_objects/rising-block.json", 206, -1.6),
-    ("track_objects/coin-row.json", 222, 2),
-    ("track_objects/barrel.json", 240, -1),
-    ("track_objects/coin-row.json", 258, 0),
-    ("track_objects/lava.json", 275, -1.5),
-    ("boosters/jump-pad.json", 290, 0),
-]
-SIDEROAD_CONTENT = [
-    # A money enemy that throws coins as its ropes are taken, and after the side road a bonus enemy, a grabber
-    # that takes the last rope, a door rope to pass under and, near the end, a big boss standing in the road:
-    # beaten by a strong group for three ropes of its level, it knocks a weaker one back (every add-rope
-    # upgrade makes it 18 levels stronger).
-    ("enemy", "enemies/money-enemy.json", 24, -1.2, 1),
-    ("enemy", "enemies/bonus-enemy.json", 232, 1, 1),
-    # The door rope stands past where the bonus enemy's coins land, so a player going for them still meets it.
-    ("enemies/rope-grabber.json", 248, -1.6),
-    ("enemies/door-rope.json", 264, 0),
-    ("enemy", "enemies/big-boss.json", 284, 0, 6, False),
-    ("pickups/rope.json", 20, 0),
-    ("pickups/rope-coin.json", 42, 1.5),
-    ("pickups/rope.json", 88, -1.5),
-    ("pickups/rope-rainbow.json", 150, -1.5),
-    ("pickups/rope-sway.json", 230, 0),
-    ("track_objects/coin-row.json", 12, 0),
-    ("track_objects/coin-row.json", 30, 2),
-    ("track_objects/sweeper.json", 52, 0),
-    ("track_objects/coin-row.json", 70, 1.5),
-    ("track_objects/coin-row.json", 100, -2),
-    ("track_objects/spinner.json", 122, -1),
-    ("track_objects/coin-row.json", 140, -1.5),
-    ("track_objects/capsule.json", 180, -1),
-    ("track_objects/coin-row.json", 200, 0),
-    ("track_objects/barrel.json", 220, -1.8),
-    ("track_objects/coin-row.json", 240, 0),
-    # Past the side road: a rail, a gap that takes two ropes, shortcut ground that eats them.
-    ("pickups/rope.json", 296, -1.5),
-    ("mechanics/rail-middle.json", 304, 0),
-    ("pickups/rope.json", 328, 0),
-    ("pickups/rope.json", 334, 1),
-    ("mechanics/ledge-2.json", 344, 0),
-    ("track_objects/coin-row.json", 364, 0),
-    ("pickups/rope.json", 372, 0),
-    ("mechanics/shortcut.json", 380, 0),
-    ("track_objects/coin-row.json", 408, 0),
-    ("pickups/rope.json", 420, -1),
-    # Then run the walls, one on each side, and a booster to the finish.
-    ("walls/wall-right.json", 430, 0),
-    ("walls/wall-left.json", 460, 0),
-    ("boosters/booster-positive.json", 490, 0),
-]
 
 
 def path_length(points):
     return sum(math.dist(points[i], points[i + 1]) for i in range(len(points) - 1))
 
 
-track("curves", CURVES, content=CURVES_CONTENT)
-def side_road(suffix, z0, z1, door_level, content):
+
+
+def side_road(suffix, z0, z1, door_level, content, mat=None):
     """A side road that leaves the straight main road at z0 and joins it again at z1 (both main spline points, 40
     apart from -40): its spline and road, the two junctions, the split-road triggers that widen and narrow the
     limits around it, the door at its entrance and the exit marker, and what it holds. A door level of 0 draws one."""
@@ -370,7 +356,7 @@ def side_road(suffix, z0, z1, door_level, content):
     name = "SideRoad" + suffix
     objects = [
         *[place(side, *entry, lead=0) for entry in content],
-        road(name, side, lift=0.03),
+        road(name, side, lift=0.03, mat=mat),
         {"name": "JunctionIn" + suffix, "components": [{"type": "SplineNode", "fields": {"connections": [
             {"spline": {"ref": "Road", "component": "SplineComputer"}, "pointIndex": (z0 + LEAD_IN) // 40},
             {"spline": {"ref": name, "component": "SplineComputer"}, "pointIndex": 0}]}}]},
@@ -387,11 +373,13 @@ def side_road(suffix, z0, z1, door_level, content):
         {"template": "templates/doors/side-road-door.json", "name": "SideRoadDoor" + suffix, "position": [3.4, 0, z0 - 12],
          "components": [{"type": "SplineDoorController", "fields": {
              "level": door_level, "xMin": -2.6, "xMax": 2.6, "speedMultiply": 1.3}}]},
-        # Where the side road ends: a visible box in the data, hidden at the first frame.
-        dict(trigger("SideRoadExit" + suffix, (2.5, 1, z1 - 10), (1, 1, 1), [
+        # Where the side road ends: a visible box in the data, hidden at the first frame. It spans the whole width
+        # the group may keep on the side road there (its centre line is 3.6 right of the main road's), so a group
+        # steering hard left for something on the main road still leaves the side road.
+        dict(trigger("SideRoadExit" + suffix, (3.6, 1, z1 - 10), (1, 1, 1), [
             {"type": "SplineEntryController", "fields": {"isEntry": False}},
             {"type": "MeshFilter", "fields": {"primitive": "Cube"}},
-            {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[4, 3, 1]),
+            {"type": "MeshRenderer", "fields": {"sharedMaterials": [MAT["marker"]]}}], tag="Spline"), scale=[7, 3, 1]),
     ]
     return side, objects
 
@@ -403,20 +391,11 @@ def side_content(length):
             ("track_objects/coin-row.json", 0.83 * length, 1.2)]
 
 
-# The straight track's side roads: an early one behind a door a fresh group is too weak for, a later one that a
-# group with a few ropes opens. The side-road track's own opens for a group that took its first ropes.
-STRAIGHT_SIDE_A, STRAIGHT_SIDE_A_OBJECTS = side_road("", 40, 120, 0, side_content(80))
-STRAIGHT_SIDE_B, STRAIGHT_SIDE_B_OBJECTS = side_road("2", 160, 280, 1, side_content(120))
-MAIN_SIDE, MAIN_SIDE_OBJECTS = side_road("", 80, 200, 3, side_content(120))
-
-track("straight", STRAIGHT, content=STRAIGHT_CONTENT, side_points=STRAIGHT_SIDE_A + STRAIGHT_SIDE_B,
-      keep_clear=[(9, 80, 8, 50), (9, 220, 8, 70)], extra=[*STRAIGHT_SIDE_A_OBJECTS, *STRAIGHT_SIDE_B_OBJECTS])
-track("sideroad", MAIN, side_points=MAIN_SIDE, content=SIDEROAD_CONTENT, keep_clear=[(9, 140, 8, 70)],
-      extra=MAIN_SIDE_OBJECTS)
-
-write("levels/track-0.json", {"type": "LevelType1", "fields": {"levelIndex": 0}})
-write("levels/track-1.json", {"type": "LevelType1", "fields": {"levelIndex": 1}})
-write("levels/track-2.json", {"type": "LevelType1", "fields": {"levelIndex": 2}})
+# One track template and one level file per designed level, in play order.
+TRACKS = [f"templates/tracks/level-{n:02d}.json" for n in range(1, len(LEVELS) + 1)]
+for n, design in enumerate(LEVELS, start=1):
+    track(f"level-{n:02d}", design)
+    write(f"levels/level-{n:02d}.json", {"type": "LevelType1", "fields": {"levelIndex": n - 1}})
 
 
 def rect(anchor_min, anchor_max, pivot=(0.5, 0.5), pos=(0, 0), size=(0, 0)):
@@ -476,8 +455,8 @@ game_scene = {
                 {"type": "LevelManager", "fields": {
                     "levelCreator": {"ref": "#creator", "component": "LevelCreator"},
                     "levelType": "LevelType_1",
-                    "allLevels": [{"asset": "levels/track-0.json"}, {"asset": "levels/track-1.json"}, {"asset": "levels/track-2.json"}],
-                    "repeatLevels": [{"asset": "levels/track-1.json"}, {"asset": "levels/track-2.json"}, {"asset": "levels/track-0.json"}]}}]},
+                    "allLevels": [{"asset": f"levels/level-{n:02d}.json"} for n in range(1, len(LEVELS) + 1)],
+                    "repeatLevels": [{"asset": f"levels/level-{n:02d}.json"} for n in REPEAT]}}]},
             {"name": "GameConfig", "components": [{"type": "GameConfigBehaviour", "fields": {
                 "cfg": {"asset": "config/game.json"}, "runnerTouchCfg": {"asset": "config/runner-touch.json"},
                 "swipeConfig": {"asset": "config/swipe.json"}, "prefabs": {"asset": "config/prefabs.json"},
@@ -492,8 +471,7 @@ game_scene = {
         ]},
         {"name": "GameManager", "id": "gm", "tag": "GameManager", "components": [{"type": "GameManager", "fields": {
             "OrtoCam": {"ref": "#ortho", "component": "Camera"},
-            "levelList": [{"asset": "templates/tracks/straight.json"}, {"asset": "templates/tracks/curves.json"},
-                          {"asset": "templates/tracks/sideroad.json"}],
+            "levelList": [{"asset": t} for t in TRACKS],
             "moneyText": {"ref": "LevelCanvases/InGameCanvas/MoneyPanel/Money", "component": "UiText"},
             "PlayerParentParent": {"ref": "#playerRoot"},
             "playerParent": {"ref": "#player"},
@@ -540,12 +518,13 @@ game_scene = {
              {"name": "ResultCamera", "id": "vcamResult", "position": [-2.8, 5.2, 9.5], "rotation": [27, 164, 0],
               "components": [{"type": "VirtualCamera", "fields": {"Priority": 0, "FieldOfView": 60}}]},
          ]},
-        # The ground material is shared by every track: tinting it by the level number gives each level its look.
-        {"name": "LevelTint", "id": "tint", "components": [
-            {"type": "MeshRenderer", "enabled": False, "fields": {"sharedMaterials": [MAT["ground"]]}},
+        # The carried ropes' colours change with the level number: each rope material steps through its own
+        # list, so every level dresses the group's spool in another palette (each track tints its own ground).
+        *[{"name": f"RopeTint{i}", "id": f"ropeTint{i}", "components": [
+            {"type": "MeshRenderer", "enabled": False, "fields": {"sharedMaterials": [ROPES[i]]}},
             {"type": "SharedMaterialColorChanger", "fields": {
-                "sharedMaterialHolder": {"ref": "#tint", "component": "MeshRenderer"},
-                "colors": {"asset": "config/level-colors.json"}}}]},
+                "sharedMaterialHolder": {"ref": f"#ropeTint{i}", "component": "MeshRenderer"},
+                "colors": {"asset": f"config/looks/rope-colors-{i}.json"}}}]} for i in range(len(ROPES))],
         {"name": "Main Camera", "tag": "MainCamera", "position": [0, 7.2, -9.5], "rotation": [27, 0, 0],
          "components": [{"type": "Camera", "fields": {"fieldOfView": 60, "backgroundColor": "#8ED1F7FF", "farClipPlane": 400}}]},
         {"name": "OrtoCam", "id": "ortho", "position": [0, 0, -10],

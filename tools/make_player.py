@@ -304,8 +304,8 @@ scene = {
                 {"type": "LevelManager", "fields": {
                     "levelCreator": {"ref": "#creator", "component": "LevelCreator"},
                     "levelType": "LevelType_1",
-                    "allLevels": [{"asset": "levels/track-0.json"}],
-                    "repeatLevels": [{"asset": "levels/track-0.json"}]}}]),
+                    "allLevels": [{"asset": "levels/level-01.json"}],
+                    "repeatLevels": [{"asset": "levels/level-01.json"}]}}]),
             obj("GameConfig", components=[{"type": "GameConfigBehaviour", "fields": {
                 "cfg": {"asset": "config/game.json"}, "runnerTouchCfg": {"asset": "config/runner-touch.json"},
                 "swipeConfig": {"asset": "config/swipe.json"}, "prefabs": {"asset": "config/prefabs.json"},
@@ -314,7 +314,7 @@ scene = {
         ]),
         obj("GameManager", id="gm", tag="GameManager", components=[{"type": "GameManager", "fields": {
             "OrtoCam": {"ref": "#ortho", "component": "Camera"},
-            "levelList": [{"asset": "templates/tracks/straight.json"}],
+            "levelList": [{"asset": "templates/tracks/level-01.json"}],
             "PlayerParentParent": {"ref": "#playerRoot"},
             "playerParent": {"ref": player_path},
             "playerList": [{"ref": f"{player_path}/Runner{i}/Body"} for i in range(len(SHIRTS))],

@@ -53,6 +53,11 @@ public sealed class GameSession : IDisposable
         error = "";
         var log = new Log();
         DataFolder folder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Resolve(Array.Empty<string>());
+        if (options.ResetSave && !ResetSave(folder, out error))
+        {
+            return null;
+        }
+
         StoredSettings settings = StoredSettings.Open(folder, log);
         RemoteConfig remote = RemoteConfig.Start(options.RemoteConfig ?? RemoteConfig.SourceFrom(Array.Empty<string>()), folder, log);
         ISceneSource scenes = SceneSources.Create(assetsRoot, log);
@@ -116,6 +121,11 @@ public sealed class GameSession : IDisposable
         {
             ForcedFailure.Attach(engine, failAfter);
         }
+        if (options.Level is int level)
+        {
+            LevelChoice.Attach(engine, level);
+        }
+
         if (options.Autoplay)
         {
             AutoplayBot.Attach(engine).buysUpgrades = !options.NoShop;
@@ -124,6 +134,35 @@ public sealed class GameSession : IDisposable
         // A scene that fails to build reports itself on the log (and on screen); the run goes on empty.
         engine.LoadSceneNow(scene);
         return session;
+    }
+
+    /// <summary>
+    /// Moves the stored settings (level, money, upgrades and the rest) aside as
+    /// <c>settings.json.reset-&lt;UTC time&gt;</c> and says where on stderr, so a fresh start never destroys progress.
+    /// </summary>
+    private static bool ResetSave(DataFolder folder, out string error)
+    {
+        error = "";
+        string file = folder.FilePath(StoredSettings.FileName);
+        if (!File.Exists(file))
+        {
+            Console.Error.WriteLine($"--reset-save: no stored progress in {folder.Path}; starting fresh.");
+            return true;
+        }
+
+        string backup = file + ".reset-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(file, backup);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--reset-save: cannot move {file} aside: {e.Message}";
+            return false;
+        }
+
+        Console.Error.WriteLine($"--reset-save: stored progress moved to {backup}; starting fresh.");
+        return true;
     }
 
     /// <summary>Fires the quit step on everything and writes the stored settings.</summary>

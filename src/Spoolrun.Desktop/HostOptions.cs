@@ -44,6 +44,10 @@ public sealed class HostOptions
           --levels N               with --headless --autoplay: play N levels one after another (the bot
                                    presses "next" after a win and "retry" after a failure), print one line
                                    of JSON per finished level, and stop after the N-th result
+          --level N                play level N (1 = the first); "next" goes on from it, and the stored
+                                   progress is only ever raised, never lowered
+          --reset-save             move the stored progress and settings aside (to a backup file whose
+                                   name is printed) and start fresh
           --dev                    developer shortcuts (Space adds money on every coin in view); off for players
           --fail-after S           with --dev: the first level fails S seconds after its run starts (to see
                                    the fail panel)
@@ -92,6 +96,12 @@ public sealed class HostOptions
 
     /// <summary>Level results after which a headless bot run stops (<c>--levels</c>), or null.</summary>
     public int? Levels { get; private set; }
+
+    /// <summary>Level number to play instead of the stored one (<c>--level</c>), or null.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The stored progress is moved aside before the run (<c>--reset-save</c>).</summary>
+    public bool ResetSave { get; private set; }
 
     /// <summary>Developer shortcuts are live.</summary>
     public bool Dev { get; private set; }
@@ -201,6 +211,25 @@ public sealed class HostOptions
 
                     options.NoShop = true;
                     break;
+                case "--reset-save":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.ResetSave = true;
+                    break;
+                case "--level":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, 1, 100_000, out int n, out error))
+                        {
+                            return false;
+                        }
+
+                        options.Level = n;
+                        break;
+                    }
+
                 case "--fail-after":
                     {
                         if (!TakeInt(args, ref i, name, inlineValue, 0, 3600, out int s, out error))
@@ -407,7 +436,8 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
+        or "--level" or "--reset-save";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

@@ -49,7 +49,7 @@ public sealed class LevelsRunTests : IDisposable
             Assert.True(l.GetProperty("finalPart").GetInt32() >= 0);
             Assert.InRange(l.GetProperty("seconds").GetDouble(), 10, 120);
             JsonElement counts = l.GetProperty("counts");
-            foreach (string key in new[] { "ropesTaken", "coins", "hits", "hexagons", "enemyRopes", "enemiesAbsorbed", "knockBacks", "doorRopes", "sideDoors", "upgradesBought", "ledges", "bridgeDowngrades", "ziplines", "ramps", "rails", "roadChanges", "shortcuts", "walls", "boosters", "jumpPads" })
+            foreach (string key in new[] { "ropesTaken", "coins", "hits", "hexagons", "enemyRopes", "enemiesAbsorbed", "knockBacks", "doorRopes", "sideDoors", "upgradesBought", "ledges", "bridgeDowngrades", "ziplines", "ramps", "rails", "roadChanges", "shortcuts", "walls", "boosters", "jumpPads", "powerUps" })
             {
                 Assert.True(counts.TryGetProperty(key, out _), $"counts has no {key}");
             }

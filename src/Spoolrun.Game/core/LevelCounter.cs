@@ -63,4 +63,7 @@ public enum LevelCounter
 
     /// <summary>A jump pad used.</summary>
     JumpPads,
+
+    /// <summary>The shooting power-up started (the third rope blob collected).</summary>
+    PowerUps,
 }

@@ -26,6 +26,13 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>
         }
 
         currentLevel = Engine.Settings.GetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, 1);
+
+        // A level picked by hand plays instead of the stored one.
+        if (Engine.FindFirst<LevelChoice>() is { } choice)
+        {
+            currentLevelsForEachGameType[(int)LevelType.LevelType_1] = choice.level;
+            currentLevel = choice.level;
+        }
     }
 
     protected override void OnEnable()
@@ -66,8 +73,19 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>
         levelCountIncreased = true;
         currentLevel += 1;
         // The in-memory list keeps its value: the next scene load reads the new number.
-        Engine.Settings.SetInt(KeyOf(levelType), currentLevelsForEachGameType[(int)levelType] + 1);
-        Engine.Settings.SetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, currentLevel);
+        int typeLevel = currentLevelsForEachGameType[(int)levelType] + 1;
+        int storedLevel = currentLevel;
+        if (Engine.FindFirst<LevelChoice>() is { } choice)
+        {
+            // A chosen level goes on from itself ("next" plays the one after it) and only ever raises what is
+            // stored: replaying level 2 after reaching level 9 must not lose the progress.
+            choice.level = currentLevel;
+            typeLevel = Math.Max(typeLevel, Engine.Settings.GetInt(KeyOf(levelType), 1));
+            storedLevel = Math.Max(storedLevel, Engine.Settings.GetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, 1));
+        }
+
+        Engine.Settings.SetInt(KeyOf(levelType), typeLevel);
+        Engine.Settings.SetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, storedLevel);
         Engine.Settings.Flush();
     }
 

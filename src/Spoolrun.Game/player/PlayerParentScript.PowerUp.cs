@@ -54,6 +54,7 @@ public sealed partial class PlayerParentScript
 
     private void StartPowerUp()
     {
+        LevelCounters.Count(LevelCounter.PowerUps);
         isShooting = true;
         StartRoutine(RopeShoot());
         timerForShooting = shootingTime;

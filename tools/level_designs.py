@@ -1,0 +1,282 @@
+"""The game's levels as designed: the hand-made part that tools/make_levels.py turns into track templates.
+
+Each level names its road (a straight one of a given length, or one of the curving roads below), its look (a theme
+of LOOKS: ground, road, sky and scenery), what stands on it and where, and the hints shown before new mechanics.
+Distances are units from the start line along the road (the group runs 9 units a second), x is metres right of the
+road's centre line (the group keeps to -3..3). Mechanics that cut the road (ledges, ziplines, ramps, rails, road
+changes, shortcuts) and walls need straight road; side roads leave a straight road to the right and join it again,
+both ends on a multiple of 40.
+
+The ramp: level 1 is won by running straight ahead, then every level brings one or two new things on an easy
+layout before they are combined; levels 6, 11 and 16 are breathers. After level 20 the game goes on with REPEAT.
+"""
+from dataclasses import dataclass, field
+
+
+@dataclass
+class Level:
+    title: str
+    road: str  # "straight" or a key of CURVES
+    finish: int  # distance of the finish line from the start line
+    look: str
+    content: list
+    side_roads: list = field(default_factory=list)  # (z0, z1, door level)
+
+
+# Content entries, in the tuple shapes the generator reads.
+def rope(d, x=0.0, kind="rope"):
+    return (f"pickups/{kind}.json", d, x)
+
+
+def coins(d, x=0.0):
+    return ("track_objects/coin-row.json", d, x)
+
+
+def hanging_coins(d, x=0.0):
+    return ("track_objects/coin-hanging.json", d, x)
+
+
+def obstacle(kind, d, x=0.0):
+    return (f"track_objects/{kind}.json", d, x)
+
+
+def mechanic(kind, d):
+    return (f"mechanics/{kind}.json", d, 0)
+
+
+def booster(kind, d, x=0.0):
+    return (f"boosters/{kind}.json", d, x)
+
+
+def wall(side, d):
+    return (f"walls/wall-{side}.json", d, 0)
+
+
+def enemy(d, x=0.0, level=1, kind="enemy", moves=True):
+    return ("enemy", f"enemies/{kind}.json", d, x, level, moves)
+
+
+def grabber(d, x):
+    return ("enemies/rope-grabber.json", d, x)
+
+
+def door_rope(d):
+    return ("enemies/door-rope.json", d, 0)
+
+
+def hint(d, text):
+    return ("hint", d, text)
+
+
+def blobs(d, x=0.0):
+    """The three rope blobs that start the shooting power-up, one behind the other."""
+    return [rope(d, x, "rope-blob"), rope(d + 3, x, "rope-blob"), rope(d + 6, x, "rope-blob")]
+
+
+def rope_line(d0, d1, step, x=0.0):
+    """Ropes every `step` units from d0 to d1, on one line."""
+    return [rope(d, x) for d in range(d0, d1 + 1, step)]
+
+
+# Curving roads as control points (x, y, z), the start line 40 units after the first point. Each ends in a straight
+# piece along its last direction, where the finish line stands and the final stretch runs on.
+CURVES = {
+    "bend": [(0, 0, -40), (0, 0, 0), (0, 0, 40), (5, 1.5, 80), (14, 3.5, 120), (14, 3.5, 160), (4, 1.5, 200),
+             (-8, 0, 240), (-10, 0, 280), (-6, 0, 320), (4, 1, 360), (8, 1, 400), (8, 1, 440), (8, 1, 480), (8, 1, 520)],
+    "hills": [(0, 0, -40), (0, 0, 0), (0, 0, 40), (0, 2, 80), (-4, 4, 120), (-10, 4, 160), (-12, 2, 200), (-8, 0, 240),
+              (0, 0, 280), (6, 2, 320), (8, 4, 360), (6, 3, 400), (4, 1, 440), (4, 1, 480), (4, 1, 520)],
+    "zigzag": [(0, 0, -40), (0, 0, 0), (0, 0, 40), (-8, 0, 80), (-10, 1, 120), (0, 1, 160), (10, 1, 200), (12, 0, 240),
+               (2, 0, 280), (-8, 1, 320), (-10, 1, 360), (-4, 0, 400), (-2, 0, 440), (-2, 0, 480), (-2, 0, 520)],
+}
+
+# What each theme looks like: ground tints (the level number picks one), the road, the sky and the horizon it
+# fades into, and the scenery standing beside the road.
+LOOKS = {
+    "meadow": {"ground": ["#74BF5EFF", "#6CB357FF"], "road": "#5D6B8AFF", "sky": "#8ED1F7FF", "horizon": "#BFE6FAFF",
+               "scenery": "round", "leaves": ["#3FA34DFF", "#7CC35BFF"], "trunk": "#8D6E63FF", "rock": "#B7C3CCFF"},
+    "spring": {"ground": ["#9ED86BFF", "#92CF63FF"], "road": "#6E7C9CFF", "sky": "#A7E3F5FF", "horizon": "#D9F3FAFF",
+               "scenery": "round", "leaves": ["#F48FB1FF", "#FFFFFFFF"], "trunk": "#7B5E57FF", "rock": "#CFD8DCFF"},
+    "autumn": {"ground": ["#A9A34AFF", "#B39B45FF"], "road": "#6B5E62FF", "sky": "#F6D7A7FF", "horizon": "#FBE9CFFF",
+               "scenery": "round", "leaves": ["#E65100FF", "#F9A825FF"], "trunk": "#5D4037FF", "rock": "#A1887FFF"},
+    "forest": {"ground": ["#3E8E4FFF", "#44965AFF"], "road": "#56606EFF", "sky": "#B3DCE8FF", "horizon": "#D5EBEFFF",
+               "scenery": "pine", "leaves": ["#1B5E20FF", "#2E7D32FF"], "trunk": "#6D4C41FF", "rock": "#90A4AEFF"},
+    "desert": {"ground": ["#E3C27AFF", "#DDB873FF"], "road": "#8C6E5AFF", "sky": "#F9E6A8FF", "horizon": "#FCF3D6FF",
+               "scenery": "cactus", "leaves": ["#689F38FF", "#7CB342FF"], "trunk": "#689F38FF", "rock": "#C8996BFF"},
+    "canyon": {"ground": ["#C8754AFF", "#BF6C43FF"], "road": "#6D4C41FF", "sky": "#F7B77DFF", "horizon": "#FBD9B5FF",
+               "scenery": "pillars", "leaves": ["#A1502EFF", "#D08159FF"], "trunk": "#8D4A2CFF", "rock": "#B35F3CFF"},
+    "snow": {"ground": ["#EEF4F8FF", "#E3EDF3FF"], "road": "#607D8BFF", "sky": "#C9DDEBFF", "horizon": "#E8F0F5FF",
+             "scenery": "snowpine", "leaves": ["#2E5D4BFF", "#FFFFFFFF"], "trunk": "#5D4037FF", "rock": "#B0BEC5FF"},
+    "beach": {"ground": ["#F2DFA0FF", "#EBD692FF"], "road": "#4F8FB0FF", "sky": "#7FDBF0FF", "horizon": "#C4F1F7FF",
+              "scenery": "palm", "leaves": ["#43A047FF", "#66BB6AFF"], "trunk": "#A1887FFF", "rock": "#D7CCC8FF"},
+    "sunset": {"ground": ["#9C6B8EFF", "#936485FF"], "road": "#4A3F5CFF", "sky": "#F49E8CFF", "horizon": "#F8CFB0FF",
+               "scenery": "round", "leaves": ["#5E2A4EFF", "#8E3B5EFF"], "trunk": "#3E2723FF", "rock": "#B39DDBFF"},
+    "night": {"ground": ["#2F4A6BFF", "#2B4463FF"], "road": "#39415AFF", "sky": "#1B2547FF", "horizon": "#3B4A78FF",
+              "scenery": "mushroom", "leaves": ["#4DD0E1FF", "#BA68C8FF"], "trunk": "#CFD8DCFF", "rock": "#5C6B8AFF"},
+    "volcano": {"ground": ["#4E4A4AFF", "#575050FF"], "road": "#3A3434FF", "sky": "#E57A52FF", "horizon": "#F0A27FFF",
+                "scenery": "pillars", "leaves": ["#212121FF", "#3E2723FF"], "trunk": "#212121FF", "rock": "#37302EFF"},
+}
+
+LEVELS = [
+    # 1 — the first run: ropes and coins lie on the centre line, the hazards stand aside, and the ramp, the booster
+    # and the jump pad all sit in the middle: pressing once and never steering wins it.
+    Level("First run", "straight", 400, "meadow", [
+        *rope_line(20, 140, 40), coins(30), coins(70), coins(110),
+        obstacle("barrel", 90, 2.5), obstacle("capsule", 150, -2.5),
+        booster("booster-positive", 170), coins(190), rope(205), rope(235), coins(250),
+        hint(258, "Ramps jump the gaps!"), mechanic("ramp", 270), coins(300), rope(315),
+        obstacle("barrel", 330, -2.5), booster("jump-pad", 345), coins(372), rope(385),
+    ]),
+    # 2 — steering: obstacles in the road, coins to each side, and a first enemy weaker than the group.
+    Level("Steer round", "bend", 430, "spring", [
+        rope(16), coins(26), hint(30, "Take the ropes of weaker enemies!"), enemy(46, 0, 1), rope(66, 1.2),
+        coins(80, 1.6), booster("booster-positive", 100), obstacle("sweeper", 126), rope(142, -1.2), coins(154, -1.6),
+        obstacle("spinner", 176), coins(194, 1.5), rope(212, 0, "rope-sway"), obstacle("rising-block", 232, 1.6),
+        obstacle("rising-block", 238, -1.6), coins(256), enemy(272, 0, 1, moves=False), rope(290, -1),
+        obstacle("lava", 306, 1.6), coins(312, -1.8), booster("jump-pad", 330), rope(360, 0, "rope-coin"),
+        booster("booster-positive", 378), coins(396, 1.5), rope(410),
+    ]),
+    # 3 — the rope bridge: a one-rope gap to learn it, a second, then a two-rope gap.
+    Level("Bridges", "straight", 460, "autumn", [
+        *rope_line(20, 100, 40), coins(30), coins(66, -1.5), obstacle("barrel", 84, 1.8),
+        hint(118, "Your ropes bridge the gap!"), mechanic("ledge-1", 130), coins(150), rope(165), rope(185, 1.2),
+        enemy(210, -1, 1, moves=False), coins(230, 1.5), rope(250), mechanic("ledge-1", 270), coins(290),
+        booster("booster-positive", 305), rope(325), rope(340, -1), rope(355, 1), obstacle("sweeper", 372),
+        hint(380, "Two ropes for a wider gap"), mechanic("ledge-2", 395), coins(418), rope(432), coins(446),
+    ]),
+    # 4 — the zipline: hold a rope and ride over; then a ramp and a bridge between two rides.
+    Level("Zipline", "straight", 470, "beach", [
+        *rope_line(20, 100, 40), coins(40, 1.5), obstacle("spinner", 80), coins(110),
+        hint(120, "Ride the zipline on a rope!"), mechanic("zipline", 135), coins(176), rope(190),
+        obstacle("barrel", 205, -1.6), rope(220, 1.2), coins(236), mechanic("ramp", 255), rope(282), rope(300),
+        mechanic("ledge-1", 318), coins(338), rope(352), obstacle("capsule", 366, 1.5), rope(380, -1.2),
+        mechanic("zipline", 398), coins(440), rope(452),
+    ]),
+    # 5 — side roads and doors: a door that opens for a group of three ropes, and a door rope overhead.
+    Level("Side roads", "straight", 480, "meadow", [
+        *rope_line(16, 76, 20), coins(24, -1.5), coins(56, -1.5),
+        hint(90, "Strong enough? Take the door!"), rope(200, -1.5), coins(214, -1.5), obstacle("sweeper", 232),
+        rope(248), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318), rope(334, 1.2),
+        mechanic("zipline", 352), coins(392), booster("booster-positive", 410), rope(430), coins(446), rope(462),
+    ], side_roads=[(120, 200, 3)]),
+    # 6 — a breather: coins everywhere, an enemy that pays in coins, boosters and jump pads.
+    Level("Coin valley", "hills", 420, "sunset", [
+        rope(18), coins(30), hint(44, "Money enemies throw coins!"), enemy(64, 0, 1, "money-enemy"), coins(86, 1.5),
+        rope(100, -1.2), coins(116, -1.5), booster("booster-positive", 134), hanging_coins(160), rope(176, 1),
+        coins(192), booster("jump-pad", 214), coins(246, 1.5), obstacle("spinner", 262, -1), rope(276),
+        enemy(300, 1, 1, "bonus-enemy"), coins(322), rope(340, -1), booster("jump-pad", 356), coins(384),
+        rope(394), coins(406, -1.5),
+    ]),
+    # 7 — rails: grind one down the middle, then one to each side, with a bridge and a slowing pad between.
+    Level("Rails", "straight", 480, "desert", [
+        *rope_line(20, 100, 40), coins(40, -1.5), obstacle("rising-block", 76, 1.6), coins(106),
+        hint(112, "Grind the rail!"), mechanic("rail-middle", 125), coins(150), rope(164), rope(182, 1.2),
+        obstacle("barrel", 198, -1.6), coins(212), mechanic("rail-left", 228), rope(256), rope(270),
+        mechanic("ledge-1", 290), coins(308), booster("booster-negative", 322, 0), rope(340), coins(356, 1.5),
+        obstacle("capsule", 372, -1.5), rope(388), mechanic("rail-right", 405), coins(432), rope(448), coins(462),
+    ]),
+    # 8 — rivals: enemies weaker and stronger, walking and standing; the strong ones are steered round.
+    Level("Rivals", "zigzag", 440, "forest", [
+        rope(18), enemy(40, 0, 1), rope(58, 1), coins(70, -1.5), hint(84, "Too strong? Steer round it!"),
+        enemy(110, 0, 4, moves=False), coins(110, 2.2), rope(132, -1.2), obstacle("sweeper-right", 150),
+        enemy(178, -1, 1), rope(196, 1.2), coins(210), enemy(236, 0, 1, "money-enemy"), coins(258, 1.5),
+        obstacle("disc-saw", 276), rope(292, -1), enemy(316, 1.4, 9, moves=False), coins(318, -1.8),
+        booster("jump-pad", 340), rope(370), booster("booster-positive", 388), coins(404), rope(418),
+    ]),
+    # 9 — road changes: swing across to the next road on a rope; a ramp and a zipline between.
+    Level("Road change", "straight", 480, "snow", [
+        *rope_line(20, 100, 40), coins(36, 1.5), obstacle("spinner", 70), coins(96),
+        hint(118, "Swing over to the next road!"), mechanic("road-change", 132), coins(160), rope(175),
+        obstacle("barrel", 190, 1.6), rope(206, -1), coins(220), mechanic("ramp", 240), rope(268), rope(284),
+        coins(298), mechanic("zipline", 314), coins(352), rope(366), obstacle("sweeper", 382), rope(398),
+        mechanic("road-change", 415), coins(440), rope(456),
+    ]),
+    # 10 — the shooting power-up: three blobs, then a field of barrels and cylinders to shoot through.
+    Level("Destroyer", "straight", 460, "night", [
+        rope(18), rope(34), coins(44), hint(50, "Collect three blobs!"), *blobs(62),
+        obstacle("destructible-cylinder", 92, -1), obstacle("barrel", 100, 1), obstacle("destructible-cylinder", 110, 0),
+        obstacle("barrel", 118, -1.5), obstacle("destructible-cylinder", 126, 1.5), coins(136), rope(150),
+        rope(168, 1.2), rope(184), mechanic("ledge-2", 200), coins(222), rope(238), *blobs(262, -1),
+        obstacle("destructible-cylinder", 290, 0), obstacle("capsule", 300, 1.5), obstacle("barrel", 310, -1.2),
+        coins(322), booster("booster-positive", 340), rope(362), obstacle("disc-saw", 380), rope(400, 1),
+        coins(420), rope(438),
+    ]),
+    # 11 — a breather on the beach: weak enemies, boosters and jump pads, coins in the air.
+    Level("Sunny lanes", "bend", 430, "beach", [
+        rope(18), coins(30, -1.5), enemy(52, 0, 1), rope(72, 1, "rope-sway"), booster("booster-positive", 92),
+        hanging_coins(118), rope(134), obstacle("sweeper-right", 152), coins(170, 1.5),
+        enemy(194, -1, 1, "money-enemy"), coins(214), rope(230, 0, "rope-coin"), booster("jump-pad", 250),
+        coins(282), rope(296, -1), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378),
+        coins(396), rope(412),
+    ]),
+    # 12 — shortcuts: ground that eats ropes; keep plenty, mind the grabber, then a ramp and a rail.
+    Level("Shortcut", "straight", 480, "autumn", [
+        *rope_line(16, 136, 20), coins(26, 1.5), obstacle("rising-block", 90, -1.6), coins(112, -1.5),
+        hint(150, "Shortcuts eat your ropes!"), mechanic("shortcut", 162), coins(192), rope(206), rope(222, 1),
+        hint(228, "Dodge the grabber!"), grabber(248, -1.6), rope(262, 1.2), coins(276, 1.5),
+        mechanic("ramp", 292), rope(320), rope(336, -1), coins(350), mechanic("rail-middle", 366), coins(396),
+        rope(410), grabber(428, 1.6), rope(440, -1.2), coins(456),
+    ]),
+    # 13 — walls: run along the wall on the right, later on the left, a zipline between.
+    Level("Wall run", "straight", 480, "canyon", [
+        *rope_line(20, 100, 40), coins(38, -1.5), obstacle("barrel", 72, 1.6), coins(100),
+        hint(112, "Run along the wall!"), wall("right", 128), coins(160), rope(176), booster("booster-positive", 194),
+        rope(216), rope(232, 1), coins(246), mechanic("zipline", 262), coins(300), rope(314),
+        obstacle("spinner", 330), rope(348, -1), wall("left", 366), coins(398), rope(414), coins(432), rope(448),
+    ]),
+    # 14 — the boss: a door and a side road, a two-rope gap, and a big boss standing in the road.
+    Level("The boss", "straight", 490, "volcano", [
+        *rope_line(16, 96, 20), coins(30, -1.5), coins(66, -1.5), rope(210, -1.2), obstacle("lava", 226, 1.6),
+        coins(232, -1.8), rope(248), rope(262, 1), hint(272, "Two ropes for a wider gap"), mechanic("ledge-2", 286),
+        coins(306), enemy(326, 0, 1), rope(346, -1), coins(360, 1.5), enemy(380, 0, 2), rope(398, 1.2),
+        hint(404, "Beat the boss, or steer round!"), enemy(428, 0, 6, "big-boss", moves=False), coins(430, 2.4),
+        booster("booster-positive", 452), rope(470),
+    ], side_roads=[(120, 200, 4)]),
+    # 15 — combinations: the three-rope gap, a zipline, a road change and a wall in one run.
+    Level("Combo", "straight", 490, "snow", [
+        *rope_line(16, 116, 20), coins(28, 1.5), obstacle("sweeper", 70), hint(124, "Three ropes for the widest gap"),
+        mechanic("ledge-3", 136), coins(158), rope(172), rope(188, 1), mechanic("zipline", 204), coins(242),
+        rope(256), obstacle("barrel", 270, 1.6), rope(284, -1), mechanic("road-change", 300), coins(324), rope(338),
+        wall("right", 356), coins(388), rope(402), booster("booster-positive", 420), rope(440), coins(458), rope(472),
+    ]),
+    # 16 — a breather with hazards: enemies to take, lava and saws to steer round, pads to fly.
+    Level("Hazard hills", "hills", 430, "sunset", [
+        rope(18), coins(30), enemy(50, 0, 1), obstacle("lava", 76, -1.6), coins(80, 1.8), rope(98, 1),
+        obstacle("disc-saw", 118), rope(138, -1), booster("jump-pad", 156), coins(188), obstacle("spinner", 206),
+        rope(224, 1.2), enemy(246, 0, 1, "bonus-enemy"), coins(268), booster("booster-positive", 286),
+        obstacle("lava", 310, 1.6), coins(314, -1.8), rope(332), obstacle("disc-saw", 350), rope(370, -1),
+        enemy(388, 0, 1), coins(406), rope(418),
+    ]),
+    # 17 — the gauntlet: the power-up through cylinders, a door into a side road, a door rope, a rail, a shortcut.
+    Level("Gauntlet", "straight", 490, "night", [
+        rope(16), coins(26), *blobs(36), obstacle("destructible-cylinder", 60, 0), obstacle("barrel", 68, 1.4),
+        obstacle("destructible-cylinder", 76, -1.4), rope(86), rope(100, -1.5), rope(110, -1.5),
+        rope(250, -1), grabber(266, 1.6), rope(280), door_rope(296), coins(314), rope(328), rope(342, 1),
+        mechanic("rail-right", 358), rope(388), rope(404), rope(418, -1), mechanic("shortcut", 436), coins(466),
+        rope(478),
+    ], side_roads=[(160, 240, 2)]),
+    # 18 — sky high: ramps, ziplines, a jump pad and a road change, one after the other.
+    Level("Sky high", "straight", 500, "beach", [
+        rope(18), rope(40), coins(50), mechanic("ramp", 66), rope(96), rope(112, 1), mechanic("zipline", 130),
+        coins(168), rope(182), booster("jump-pad", 198), coins(228), rope(242), rope(256, -1),
+        mechanic("road-change", 272), coins(296), rope(310), obstacle("spinner", 326), rope(344, 1),
+        mechanic("zipline", 362), coins(400), rope(414), mechanic("ramp", 432), coins(462), rope(478),
+    ]),
+    # 19 — the wall runner: walls both sides, rails, the wide gap and a slowing pad.
+    Level("Wall runner", "straight", 490, "canyon", [
+        rope(16), rope(36), coins(46, 1.5), wall("left", 62), rope(96), rope(112, 1), mechanic("rail-left", 130),
+        coins(158), rope(172), rope(188, -1), rope(204), rope(218), mechanic("ledge-3", 234), coins(258), rope(272),
+        obstacle("rising-block", 288, 1.6), rope(304, -1), wall("right", 320), coins(352),
+        booster("booster-negative", 370), rope(384), rope(398, 1), mechanic("rail-middle", 414), coins(442), rope(458),
+    ]),
+    # 20 — the finale: a taste of everything, and the boss again before the finish.
+    Level("Grand finale", "straight", 510, "volcano", [
+        rope(14), enemy(32, 0, 1, "money-enemy"), rope(50, 1), rope(64), rope(78, -1), mechanic("ledge-2", 94),
+        coins(114), rope(128), rope(142, 1), mechanic("zipline", 158), coins(196), rope(210),
+        mechanic("rail-middle", 226), rope(254), rope(268), rope(282, -1), rope(294), mechanic("shortcut", 306),
+        coins(334), rope(348), wall("right", 362), rope(394), rope(408, 1), mechanic("road-change", 424),
+        coins(446), enemy(470, 0, 8, "big-boss", moves=False), coins(472, 2.4), rope(492),
+    ]),
+]
+
+# Played after level 20, round and round: a mix of the combined levels and the breathers, never one twice in a row.
+REPEAT = [8, 11, 13, 16, 12, 18, 6, 19]
