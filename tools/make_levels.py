@@ -7,7 +7,7 @@ the repository root: python3 tools/make_levels.py
 import math
 import random
 
-from assetfiles import material_writer, shape, write
+from assetfiles import ASSETS, material_writer, shape, write
 from level_designs import CURVES, LEVELS, LOOKS, REPEAT
 from make_mechanics import gap_percents
 
@@ -391,11 +391,51 @@ def side_content(length):
             ("track_objects/coin-row.json", 0.83 * length, 1.2)]
 
 
+# What the README's level table calls each template, in the order it lists them.
+MECHANIC_NAMES = [
+    ("enemies/enemy", "enemies"), ("enemies/money-enemy", "money enemy"), ("enemies/bonus-enemy", "bonus enemy"),
+    ("enemies/big-boss", "big boss"), ("enemies/rope-grabber", "rope grabber"), ("enemies/door-rope", "door rope"),
+    ("doors/", "side-road door"), ("mechanics/ledge", "rope bridge"), ("mechanics/zipline", "zipline"),
+    ("mechanics/ramp", "ramp"), ("mechanics/rail", "rail"), ("mechanics/road-change", "road change"),
+    ("mechanics/shortcut", "shortcut"), ("walls/", "wall"), ("boosters/booster", "booster"),
+    ("boosters/jump-pad", "jump pad"), ("pickups/rope-blob", "power-up"), ("track_objects/barrel", "barrel"),
+    ("track_objects/capsule", "capsule"), ("track_objects/destructible-cylinder", "cylinder"),
+    ("track_objects/disc-saw", "disc saw"), ("track_objects/lava", "lava"), ("track_objects/rising-block", "rising block"),
+    ("track_objects/spinner", "spinner"), ("track_objects/sweeper", "sweeper"),
+]
+
+
+def mechanics_of(level):
+    """The names of what a level holds besides ropes and coins, in the table's order."""
+    templates = []
+    for entry in level.content:
+        for e in entry if isinstance(entry, list) else [entry]:
+            templates.append(e[1] if e[0] == "enemy" else e[0])
+    if level.side_roads:
+        templates.append("doors/side-road-door.json")
+    return [name for prefix, name in MECHANIC_NAMES if any(t.startswith(prefix) for t in templates)]
+
+
+def readme_table():
+    """Rewrites the level table between its markers in README.md from the designs."""
+    rows = ["| Level | Title | Road | Look | Finish line | Mechanics |", "|---|---|---|---|---|---|"]
+    for n, level in enumerate(LEVELS, start=1):
+        rows.append(f"| {n} | {level.title} | {level.road} | {level.look} | {level.finish} m | {', '.join(mechanics_of(level))} |")
+    rows.append("")
+    rows.append(f"After level {len(LEVELS)} the game plays levels {', '.join(map(str, REPEAT))} round and round.")
+    readme = ASSETS.parent / "README.md"
+    text = readme.read_text()
+    start, end = "<!-- levels:start (written by tools/make_levels.py) -->", "<!-- levels:end -->"
+    a, b = text.index(start) + len(start), text.index(end)
+    readme.write_text(text[:a] + "\n" + "\n".join(rows) + "\n" + text[b:])
+
+
 # One track template and one level file per designed level, in play order.
 TRACKS = [f"templates/tracks/level-{n:02d}.json" for n in range(1, len(LEVELS) + 1)]
 for n, design in enumerate(LEVELS, start=1):
     track(f"level-{n:02d}", design)
     write(f"levels/level-{n:02d}.json", {"type": "LevelType1", "fields": {"levelIndex": n - 1}})
+readme_table()
 
 
 def rect(anchor_min, anchor_max, pivot=(0.5, 0.5), pos=(0, 0), size=(0, 0)):

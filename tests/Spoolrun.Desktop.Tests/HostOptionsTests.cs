@@ -87,7 +87,7 @@ public class HostOptionsTests
     [Fact]
     public void Usage_lists_every_option_the_parser_accepts()
     {
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save" })
         {
             Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
         }

@@ -13,8 +13,13 @@ public sealed class LevelsRunTests : IDisposable
 
     private List<JsonDocument> Run(params string[] args)
     {
-        var all = new List<string> { "--headless", "--autoplay", "--seed", "11", "--data-dir", Data, "--frames", "40000" };
+        var all = new List<string> { "--headless", "--autoplay", "--seed", "11", "--data-dir", Data };
         all.AddRange(args);
+        if (!all.Contains("--frames"))
+        {
+            all.AddRange(new[] { "--frames", "40000" });
+        }
+
         Assert.True(HostOptions.TryParse(all, out HostOptions options, out string error), error);
         var output = new StringWriter();
         var progress = new StringWriter();
@@ -74,31 +79,72 @@ public sealed class LevelsRunTests : IDisposable
         Assert.Equal(new[] { 1, 2, 3 }, completed);
     }
 
-    [Fact]
-    public void Six_levels_trade_ropes_with_enemies_and_doors_spend_ropes_on_gaps_and_lines_and_money_in_the_shop()
+    /// <summary>The counters of track mechanics (ropes, coins, hexagons and the shop are not mechanics).</summary>
+    private static readonly string[] MechanicCounters =
     {
-        List<JsonDocument> lines = Run("--levels", "6");
+        "hits", "enemyRopes", "enemiesAbsorbed", "knockBacks", "doorRopes", "sideDoors", "ledges", "bridgeDowngrades",
+        "ziplines", "ramps", "rails", "roadChanges", "shortcuts", "walls", "boosters", "jumpPads", "powerUps",
+    };
 
-        JsonElement[] levels = lines.Take(6).Select(d => d.RootElement).ToArray();
-        Assert.Equal(Enumerable.Range(1, 6), levels.Select(l => l.GetProperty("level").GetInt32()));
-        Assert.All(levels, l => Assert.Equal("won", l.GetProperty("state").GetString()));
-        int Sum(string key) => levels.Sum(l => l.GetProperty("counts").GetProperty(key).GetInt32());
-        Assert.True(Sum("enemyRopes") >= 3, $"enemy ropes {Sum("enemyRopes")}");
-        Assert.True(Sum("enemiesAbsorbed") >= 1, "no enemy absorbed");
-        Assert.True(Sum("knockBacks") >= 1, "never knocked back");
-        Assert.True(Sum("doorRopes") >= 1, "no door rope taken");
-        Assert.True(Sum("upgradesBought") >= 2, $"upgrades bought {Sum("upgradesBought")}");
+    [Fact]
+    public void Thirty_levels_from_a_fresh_folder_are_all_won_each_of_the_twenty_a_minute_long_with_its_mechanics()
+    {
+        List<JsonDocument> lines = Run("--levels", "30", "--frames", "200000");
 
-        // The mechanics that spend ropes, the side-road doors, walls, boosters and jump pads are all met and used.
-        foreach ((string key, int least) in new[] { ("ledges", 2), ("bridgeDowngrades", 1), ("ziplines", 2), ("ramps", 1), ("rails", 1), ("roadChanges", 1), ("shortcuts", 1), ("sideDoors", 2), ("walls", 2), ("boosters", 3), ("jumpPads", 2) })
+        JsonElement[] levels = lines.Take(30).Select(d => d.RootElement).ToArray();
+        Assert.Equal(Enumerable.Range(1, 30), levels.Select(l => l.GetProperty("level").GetInt32()));
+        Assert.All(levels, l => Assert.True(l.GetProperty("state").GetString() == "won", $"level {l.GetProperty("level")}: {l}"));
+        foreach (JsonElement l in levels.Take(20))
         {
-            Assert.True(Sum(key) >= least, $"{key}: {Sum(key)}");
+            double seconds = l.GetProperty("seconds").GetDouble();
+            Assert.True(seconds is >= 40 and <= 70, $"level {l.GetProperty("level")} took {seconds} s");
+            JsonElement counts = l.GetProperty("counts");
+            string[] used = MechanicCounters.Where(k => k != "hits" && k != "bridgeDowngrades" && counts.GetProperty(k).GetInt32() > 0).ToArray();
+            Assert.True(used.Length >= 3, $"level {l.GetProperty("level")} used {string.Join(", ", used)}");
         }
+
+        // Over the whole run every mechanic was met, and the shop sold something.
+        int Sum(string key) => levels.Sum(l => l.GetProperty("counts").GetProperty(key).GetInt32());
+        Assert.All(MechanicCounters, key => Assert.True(Sum(key) > 0, $"{key} never counted in 30 levels"));
+        Assert.True(Sum("upgradesBought") >= 2, $"upgrades bought {Sum("upgradesBought")}");
 
         // What the shop sold is stored, and the money left is what the last level line says.
         Dictionary<string, int> stored = Stored();
+        Assert.Equal(31, stored["CURRENT_LEVEL"]);
         Assert.True(stored["fireDistancelUpgradeLevel"] > 1 || stored["fireRateUpgradeLevel"] > 1);
-        Assert.Equal(levels[5].GetProperty("money").GetInt32(), stored["totalMoneyCount"]);
+        Assert.Equal(levels[29].GetProperty("money").GetInt32(), stored["totalMoneyCount"]);
+    }
+
+    [Fact]
+    public void A_chosen_level_is_played_and_goes_on_from_there_without_lowering_the_stored_progress()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "settings.json"), """{"CURRENT_LEVEL": 9, "GAME_TYPE_0": 9, "totalMoneyCount": 40}""");
+
+        List<JsonDocument> lines = Run("--levels", "2", "--level", "3", "--no-shop");
+
+        Assert.Equal(new[] { 3, 4 }, lines.Take(2).Select(l => l.RootElement.GetProperty("level").GetInt32()));
+        Assert.All(lines.Take(2), l => Assert.Equal("won", l.RootElement.GetProperty("state").GetString()));
+        Assert.Equal((9, 9), (Stored()["CURRENT_LEVEL"], Stored()["GAME_TYPE_0"]));
+
+        // Past the stored level, a chosen level's win raises the progress as a normal win does.
+        Run("--levels", "1", "--level", "12", "--no-shop");
+        Assert.Equal((13, 13), (Stored()["CURRENT_LEVEL"], Stored()["GAME_TYPE_0"]));
+    }
+
+    [Fact]
+    public void Reset_save_keeps_the_old_progress_as_a_backup_and_starts_from_the_first_level()
+    {
+        Directory.CreateDirectory(Data);
+        const string old = """{"CURRENT_LEVEL": 7, "GAME_TYPE_0": 7, "totalMoneyCount": 900}""";
+        File.WriteAllText(Path.Combine(Data, "settings.json"), old);
+
+        List<JsonDocument> lines = Run("--levels", "1", "--reset-save", "--no-shop");
+
+        Assert.Equal(1, lines[0].RootElement.GetProperty("level").GetInt32());
+        Assert.Equal(2, Stored()["CURRENT_LEVEL"]);
+        string backup = Assert.Single(Directory.GetFiles(Data, "settings.json.reset-*"));
+        Assert.Equal(old, File.ReadAllText(backup));
     }
 
     [Fact]

@@ -14,7 +14,10 @@ public class LevelRunTests
         return engine;
     }
 
-    /// <summary>Every level of the game scene's level list, by number (1 = the first entry).</summary>
+    /// <summary>
+    /// Every level the game plays before it starts over: the level list, then one round of the repeat cycle (level
+    /// numbers past the list), by number (1 = the first entry).
+    /// </summary>
     public static TheoryData<int> Levels()
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetsTests.AssetsRoot(), "scenes", "game.json")));
@@ -25,7 +28,8 @@ public class LevelRunTests
             {
                 if (c.GetProperty("type").GetString() == "LevelManager")
                 {
-                    count = c.GetProperty("fields").GetProperty("allLevels").GetArrayLength();
+                    System.Text.Json.JsonElement fields = c.GetProperty("fields");
+                    count = fields.GetProperty("allLevels").GetArrayLength() + fields.GetProperty("repeatLevels").GetArrayLength();
                 }
             }
         }
@@ -39,9 +43,27 @@ public class LevelRunTests
         return levels;
     }
 
+    /// <summary>The kinds of track mechanic a level can use, each by the counters its events raise.</summary>
+    private static readonly (string Kind, LevelCounter[] Counters)[] Mechanics =
+    {
+        ("enemies", new[] { LevelCounter.EnemyRopes, LevelCounter.EnemiesAbsorbed, LevelCounter.KnockBacks }),
+        ("door ropes", new[] { LevelCounter.DoorRopes }),
+        ("side doors", new[] { LevelCounter.SideDoors }),
+        ("ledges", new[] { LevelCounter.Ledges }),
+        ("ziplines", new[] { LevelCounter.Ziplines }),
+        ("ramps", new[] { LevelCounter.Ramps }),
+        ("rails", new[] { LevelCounter.Rails }),
+        ("road changes", new[] { LevelCounter.RoadChanges }),
+        ("shortcuts", new[] { LevelCounter.Shortcuts }),
+        ("walls", new[] { LevelCounter.Walls }),
+        ("boosters", new[] { LevelCounter.Boosters }),
+        ("jump pads", new[] { LevelCounter.JumpPads }),
+        ("the power-up", new[] { LevelCounter.PowerUps }),
+    };
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_bot_wins_each_level_from_the_start_scene_through_the_final_stretch(int level)
+    public void The_bot_wins_each_level_from_the_start_scene_in_40_to_70_seconds_using_three_kinds_of_mechanic(int level)
     {
         var settings = StoredSettings.InMemory();
         settings.SetInt("GAME_TYPE_0", level);
@@ -53,6 +75,8 @@ public class LevelRunTests
         Assert.Equal("game", engine.SceneName);
         GameManager gm = GameManager.Instance!;
         Assert.NotNull(gm.currentLevel);
+        string file = LevelManager.Instance!.currentLevelType1Content!.AssetPath;
+        string name = $"level {level} ({file})";
         float finish = gm.currentLevel!.GetComponent<LevelSplineController>()!.finishPercent;
         Assert.InRange(finish, 0.3f, 0.99f);
         float widest = 0f;
@@ -76,24 +100,58 @@ public class LevelRunTests
             }
         }
 
-        Assert.True(crossedFinish, "the group never reached the finish line");
-        Assert.True(LevelManager.Instance!.levelCompleted, $"level {level} was not won: {RunSummary.Describe(engine)}");
+        Assert.True(crossedFinish, $"{name}: the group never reached the finish line");
+        Assert.True(LevelManager.Instance!.levelCompleted, $"{name} was not won: {RunSummary.Describe(engine)}");
+        double seconds = gm.counts.EndedAt - gm.counts.StartedAt;
+        Assert.True(seconds is >= 40 and <= 70, $"{name} took {seconds:0.0} s from the first press to the result");
+        string[] used = Mechanics.Where(m => m.Counters.Any(c => gm.counts[c] > 0)).Select(m => m.Kind).ToArray();
+        Assert.True(used.Length >= 3, $"{name} used {used.Length} kinds of mechanic: {string.Join(", ", used)}");
         Assert.Equal(level + 1, settings.GetInt("CURRENT_LEVEL", 0));
         Assert.True(gm.counts[LevelCounter.Hexagons] > 0, "no hexagon was broken");
         Assert.True(gm.currentFinalGame!.lastStoppedPartIndex >= 0);
-        Assert.True(widest > 1f, "the bot should have steered");
+        Assert.True(widest > 1f, $"{name}: the bot should have steered");
         Assert.Empty(engine.Log.RecentProblems);
         Assert.Contains("\"state\":\"won\"", RunSummary.Describe(engine));
+    }
+}
+
+public class FirstLevelTests
+{
+    [Fact]
+    public void The_first_level_is_won_by_pressing_once_and_never_steering()
+    {
+        var settings = StoredSettings.InMemory();
+        var store = new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry()));
+        var engine = new Engine(new EngineOptions { Seed = 4, Scenes = new FileSceneSource(store), Settings = settings, Log = new Log { WriteToConsole = false } });
+        Assert.True(engine.LoadSceneNow("start"));
+        for (int i = 0; i < 60; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        GameManager gm = GameManager.Instance!;
+        Assert.Equal(0, LevelManager.Instance!.currentLevelType1Content!.levelIndex);
+        // One press in the middle of the screen, held for the whole run: the pointer never moves.
+        engine.Input.Enqueue(Spoolrun.Engine.Input.InputEvent.PointerDown(engine.ScreenWidth * 0.5f, engine.ScreenHeight * 0.7f));
+        for (int i = 0; i < 90 * 60 && !gm.counts.HasEnded; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        Assert.True(LevelManager.Instance.levelCompleted, RunSummary.Describe(engine));
+        Assert.Equal(0, gm.counts[LevelCounter.Hits]);
+        Assert.True(gm.counts[LevelCounter.RopesTaken] >= 8, $"{gm.counts[LevelCounter.RopesTaken]} ropes taken on the centre line");
+        Assert.True(MathF.Abs(gm.playerParent!.Transform.LocalPosition.X) < 0.01f);
     }
 }
 
 public class SideRoadRunTests
 {
     [Fact]
-    public void On_the_side_road_track_the_group_takes_the_side_road_and_comes_back()
+    public void On_the_first_level_with_a_side_road_the_group_takes_it_and_comes_back()
     {
         var settings = Spoolrun.Engine.Storage.StoredSettings.InMemory();
-        settings.SetInt("GAME_TYPE_0", 3);
+        settings.SetInt("GAME_TYPE_0", 5);
         var store = new Spoolrun.Engine.Data.AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new Spoolrun.Engine.Data.TypeRegistry()));
         var engine = new Spoolrun.Engine.Engine(new Spoolrun.Engine.EngineOptions { Scenes = new Spoolrun.Engine.Data.FileSceneSource(store), Settings = settings, Log = new Spoolrun.Engine.Log { WriteToConsole = false } });
         Assert.True(engine.LoadSceneNow("game"));
@@ -118,9 +176,10 @@ public class SideRoadRunTests
 public class PlayedLevelTests
 {
     [Fact]
-    public void A_bot_playing_the_first_level_takes_ropes_raises_its_level_collects_coins_and_loses_levels_on_obstacles()
+    public void A_bot_playing_the_steering_level_takes_ropes_raises_its_level_collects_coins_and_loses_levels_on_obstacles()
     {
         var settings = Spoolrun.Engine.Storage.StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_0", 2);
         var store = new Spoolrun.Engine.Data.AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new Spoolrun.Engine.Data.TypeRegistry()));
         var engine = new Spoolrun.Engine.Engine(new Spoolrun.Engine.EngineOptions { Seed = 5, Scenes = new Spoolrun.Engine.Data.FileSceneSource(store), Settings = settings, Log = new Spoolrun.Engine.Log { WriteToConsole = false } });
         Assert.True(engine.LoadSceneNow("game"));
@@ -158,7 +217,10 @@ public class FailedLevelTests
     [Fact]
     public void A_group_that_reaches_a_gap_without_ropes_falls_the_level_fails_and_retry_plays_it_again()
     {
+        // The third level brings the first gap.
         var settings = Spoolrun.Engine.Storage.StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_0", 3);
+        settings.SetInt("CURRENT_LEVEL", 3);
         var store = new Spoolrun.Engine.Data.AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new Spoolrun.Engine.Data.TypeRegistry()));
         var engine = new Spoolrun.Engine.Engine(new Spoolrun.Engine.EngineOptions { Seed = 2, Scenes = new Spoolrun.Engine.Data.FileSceneSource(store), Settings = settings, Log = new Spoolrun.Engine.Log { WriteToConsole = false } });
         Assert.True(engine.LoadSceneNow("start"));
@@ -190,8 +252,8 @@ public class FailedLevelTests
 
         Assert.True(LevelManager.Instance!.gameOver, "the level did not fail");
         Assert.False(LevelManager.Instance.levelCompleted);
-        Assert.Contains(new Spoolrun.Engine.Services.AnalyticsEvent("level_failed", 1, 0), engine.Analytics.Memory.Events.Select(e => e with { Time = 0 }));
-        Assert.Equal(1, settings.GetInt("CURRENT_LEVEL", 1));
+        Assert.Contains(new Spoolrun.Engine.Services.AnalyticsEvent("level_failed", 3, 0), engine.Analytics.Memory.Events.Select(e => e with { Time = 0 }));
+        Assert.Equal(3, settings.GetInt("CURRENT_LEVEL", 1));
 
         // The bot presses "retry" once the fail panel has opened: the same level loads again.
         for (int i = 0; i < 60 * 5 && GameManager.Instance == gm; i++)
@@ -200,8 +262,8 @@ public class FailedLevelTests
         }
 
         Assert.NotSame(gm, GameManager.Instance);
-        Assert.Equal(1, SaveSystem.Instance!.currentLevel);
-        Assert.Equal(0, LevelManager.Instance!.currentLevelType1Content!.levelIndex);
+        Assert.Equal(3, SaveSystem.Instance!.currentLevel);
+        Assert.Equal(2, LevelManager.Instance!.currentLevelType1Content!.levelIndex);
         Assert.False(LevelManager.Instance.gameOver);
     }
 }
