@@ -252,20 +252,39 @@ public static class LevelMapPainter
 
     private static bool Overlaps(float a, float b, float z0, float z1) => MathF.Max(a, b) >= z0 && MathF.Min(a, b) < z1;
 
-    /// <summary>A road stretch as a band of its width: discs along the samples, skipping those far outside the column.</summary>
+    /// <summary>
+    /// A road stretch as a band of its width: one quadrilateral per sample step, square across the road, each
+    /// overlapping the next by half a step so bends leave no slivers; the ends stay square, so a gap keeps its
+    /// true length. Steps far outside the column are skipped.
+    /// </summary>
     private static void DrawBand(LevelMapPicture picture, int k, Vector3[] points, float width, Color c, float z0, float z1)
     {
-        float radius = width * 0.5f * PixelsPerUnit;
-        float reach = width;
-        for (int i = 0; i < points.Length; i++)
+        float half = width * 0.5f;
+        for (int i = 1; i < points.Length; i++)
         {
-            if (points[i].Z < z0 - reach || points[i].Z > z1 + reach)
+            Vector3 a = points[i - 1], b = points[i];
+            if (MathF.Max(a.Z, b.Z) < z0 - width || MathF.Min(a.Z, b.Z) > z1 + width)
             {
                 continue;
             }
 
-            (float x, float y) = picture.PixelIn(k, points[i]);
-            picture.Image.FillCircle(x, y, radius, c);
+            Vector3 along = b - a;
+            along.Y = 0f;
+            float length = along.Length();
+            if (length < 1e-5f)
+            {
+                continue;
+            }
+
+            along /= length;
+            var across = new Vector3(along.Z, 0f, -along.X);
+            Vector3 from = i > 1 ? a - (along * (length * 0.5f)) : a;
+            Vector3 to = i < points.Length - 1 ? b + (along * (length * 0.5f)) : b;
+            (float x0, float y0) = picture.PixelIn(k, from - (across * half));
+            (float x1, float y1) = picture.PixelIn(k, from + (across * half));
+            (float x2, float y2) = picture.PixelIn(k, to + (across * half));
+            (float x3, float y3) = picture.PixelIn(k, to - (across * half));
+            picture.Image.FillQuad(x0, y0, x1, y1, x2, y2, x3, y3, c);
         }
     }
 

@@ -114,6 +114,42 @@ public sealed class MapImage
         }
     }
 
+    /// <summary>
+    /// Fills a convex quadrilateral given by its corners in order (either way round); a pixel counts when its
+    /// centre is on the inner side of all four edges.
+    /// </summary>
+    public void FillQuad(float ax, float ay, float bx, float by, float cx, float cy, float dx, float dy, Color c)
+    {
+        int x0 = (int)MathF.Floor(MathF.Min(MathF.Min(ax, bx), MathF.Min(cx, dx)));
+        int x1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(ax, bx), MathF.Max(cx, dx)));
+        int y0 = (int)MathF.Floor(MathF.Min(MathF.Min(ay, by), MathF.Min(cy, dy)));
+        int y1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(ay, by), MathF.Max(cy, dy)));
+
+        // The sign of the corners' winding, so the edge tests work for both orders.
+        float winding = MathF.Sign(((bx - ax) * (cy - ay)) - ((by - ay) * (cx - ax)));
+        if (winding == 0f)
+        {
+            return;
+        }
+
+        for (int py = y0; py <= y1; py++)
+        {
+            float y = py + 0.5f;
+            for (int px = x0; px <= x1; px++)
+            {
+                float x = px + 0.5f;
+                if (Inside(ax, ay, bx, by, x, y, winding) && Inside(bx, by, cx, cy, x, y, winding) &&
+                    Inside(cx, cy, dx, dy, x, y, winding) && Inside(dx, dy, ax, ay, x, y, winding))
+                {
+                    SetPixel(px, py, c);
+                }
+            }
+        }
+    }
+
+    private static bool Inside(float ax, float ay, float bx, float by, float x, float y, float winding) =>
+        ((((bx - ax) * (y - ay)) - ((by - ay) * (x - ax))) * winding) >= 0f;
+
     /// <summary>A line <paramref name="thickness"/> pixels wide with round ends, stamped as discs along it.</summary>
     public void DrawLine(float x0, float y0, float x1, float y1, float thickness, Color c)
     {
