@@ -17,6 +17,8 @@ public sealed class DataFileWatcher : IDisposable
     private long lastChangeAt;
     private bool pending;
     private string lastFile = "";
+    private string firedFile = "";
+    private (long Ticks, long Length) firedStamp;
 
     public DataFileWatcher(string root, Func<long>? clockMilliseconds = null)
     {
@@ -54,8 +56,25 @@ public sealed class DataFileWatcher : IDisposable
             }
 
             pending = false;
+
+            // The system can report one save twice (a write, then its close or attributes) far enough apart
+            // for two bursts; a file that is just as it was at the last reload needs no second one.
+            (long Ticks, long Length) stamp = StampOf(lastFile);
+            if (lastFile == firedFile && stamp == firedStamp)
+            {
+                return false;
+            }
+
+            firedFile = lastFile;
+            firedStamp = stamp;
             return true;
         }
+    }
+
+    private (long Ticks, long Length) StampOf(string relativePath)
+    {
+        var info = new FileInfo(Path.Combine(Root, relativePath));
+        return info.Exists ? (info.LastWriteTimeUtc.Ticks, info.Length) : (0L, -1L);
     }
 
     /// <summary>Notes a change of <paramref name="relativePath"/> as the watcher does (also for tests of the debounce).</summary>

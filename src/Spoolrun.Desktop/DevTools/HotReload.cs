@@ -7,7 +7,8 @@ using Spoolrun.Engine.Data;
 /// Reloads the running scene from the data files on disk, for a level designer: F5 with the development option,
 /// or every change under the assets folder with the watch option. A good load restarts the level in the same
 /// window and clears the error panel; a load with errors keeps the running level as it is and writes every error
-/// (file, JSON path, reason) to the log, where the error panel shows them. Main thread only.
+/// (file, JSON path, reason) to the log, where the error panel shows them in place of what it showed before.
+/// Main thread only.
 /// </summary>
 public sealed class HotReload : IDisposable
 {
@@ -63,6 +64,8 @@ public sealed class HotReload : IDisposable
         errors.Clear();
         if (!source.TryReload(scene, errors))
         {
+            // The panel shows the files as they are now, not every failed attempt before this one.
+            engine.Log.ClearRecentProblems();
             engine.Log.Error($"Reload ({cause}): {errors.Count} data error(s); the running level is kept:");
             foreach (DataError e in errors)
             {
