@@ -11,6 +11,12 @@ public static class AssetLocator
 
     public static string? Find() => Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
 
+    /// <summary>
+    /// The assets folder a development run edits: the one above the working directory (the checkout's, when run
+    /// from it) before the copy next to the program.
+    /// </summary>
+    public static string? FindForEditing() => Find(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+
     public static string? Find(params string[] startFolders)
     {
         foreach (string start in startFolders)

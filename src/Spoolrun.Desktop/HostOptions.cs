@@ -51,6 +51,10 @@ public sealed class HostOptions
           --dev                    developer shortcuts (Space adds money on every coin in view); off for players
           --fail-after S           with --dev: the first level fails S seconds after its run starts (to see
                                    the fail panel)
+          --watch                  with --dev: reload the scene whenever a data file under assets/ changes
+                                   (F5 reloads it by hand; files with errors keep the running level)
+          --map N PNG              write a top-down map of level N (as the game numbers them) to PNG and
+                                   exit, without opening a window
           --help                   print this text
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
@@ -108,6 +112,15 @@ public sealed class HostOptions
 
     /// <summary>Seconds into the first run at which the level is made to fail (<c>--fail-after</c>, with <c>--dev</c>).</summary>
     public int? FailAfter { get; private set; }
+
+    /// <summary>The scene is reloaded whenever a data file changes (<c>--watch</c>, with <c>--dev</c>).</summary>
+    public bool Watch { get; private set; }
+
+    /// <summary>Level whose map <c>--map</c> writes, or null.</summary>
+    public int? MapLevel { get; private set; }
+
+    /// <summary>The PNG file <c>--map</c> writes.</summary>
+    public string? MapPath { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -178,6 +191,32 @@ public sealed class HostOptions
 
                     options.Dev = true;
                     break;
+                case "--watch":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Watch = true;
+                    break;
+                case "--map":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, 1, 100_000, out int level, out error))
+                        {
+                            return false;
+                        }
+
+                        if (!TakeString(args, ref i, name, null, out string path, out _) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        {
+                            error = "--map needs a level number and a PNG file to write, e.g. --map 3 map.png.";
+                            return false;
+                        }
+
+                        options.MapLevel = level;
+                        options.MapPath = path;
+                        break;
+                    }
+
                 case "--record":
                     {
                         if (!TakeString(args, ref i, name, inlineValue, out string file, out error))
@@ -419,6 +458,18 @@ public sealed class HostOptions
             return false;
         }
 
+        if (options.Watch && !options.Dev)
+        {
+            error = "--watch is a development aid: give it with --dev.";
+            return false;
+        }
+
+        if (options.Watch && options.Headless)
+        {
+            error = "--watch reloads the level in the window; it cannot be combined with --headless.";
+            return false;
+        }
+
         if (options.Levels != null && !(options.Headless && options.Autoplay))
         {
             error = "--levels is for headless bot runs: give it with --headless and --autoplay.";
@@ -437,7 +488,7 @@ public sealed class HostOptions
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
         or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
-        or "--level" or "--reset-save";
+        or "--level" or "--reset-save" or "--watch" or "--map";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

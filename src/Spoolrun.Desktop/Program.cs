@@ -1,5 +1,7 @@
 namespace Spoolrun.Desktop;
 
+using Spoolrun.Desktop.DevTools;
+
 /// <summary>The desktop program: parses the command line, then validates the data, or runs the game headless or in a window.</summary>
 public static class Program
 {
@@ -21,10 +23,17 @@ public static class Program
             return 0;
         }
 
-        string? assets = AssetLocator.Find();
+        // A designer who edits and reloads levels edits the checkout's files, not the copy the build put next to
+        // the program, so development runs look from the working directory first.
+        string? assets = options.Dev ? AssetLocator.FindForEditing() : AssetLocator.Find();
         if (options.Validate)
         {
             return Validation.Run(assets, Console.Out);
+        }
+
+        if (options.MapLevel is int mapLevel)
+        {
+            return MapCommand.Run(assets, mapLevel, options.MapPath!, Console.Out, Console.Error);
         }
 
         GameSession? session = GameSession.Create(options, assets, out error);

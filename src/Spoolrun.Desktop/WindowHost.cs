@@ -1,6 +1,7 @@
 namespace Spoolrun.Desktop;
 
 using Raylib_cs;
+using Spoolrun.Desktop.DevTools;
 using Spoolrun.Desktop.Input;
 using Spoolrun.Desktop.Overlays;
 using Spoolrun.Desktop.Rendering;
@@ -23,6 +24,7 @@ public sealed class WindowHost
     private bool paused;
     private bool pendingScreenshot;
     private bool wasFocused;
+    private HotReload? hotReload;
 
     private WindowHost(GameSession session, HostOptions options)
     {
@@ -59,6 +61,7 @@ public sealed class WindowHost
         var renderer = new SceneRenderer(text, textures);
         try
         {
+            hotReload = options.Dev ? new HotReload(engine, options.Watch) : null;
             engine.Renderer = renderer;
             engine.Ui.MeasureText = text.MeasureBlock;
             status = Loop(text, renderer);
@@ -66,6 +69,7 @@ public sealed class WindowHost
         finally
         {
             engine.Renderer = null;
+            hotReload?.Dispose();
             session.Dispose();
             renderer.Dispose();
             textures.Dispose();
@@ -89,6 +93,11 @@ public sealed class WindowHost
         {
             ApplyFrameRate();
             HandleHostKeys(frameTimes, pauseMenu);
+            if (hotReload?.Poll() == ReloadOutcome.Reloaded)
+            {
+                // The new level starts at the end of the next stepped frame, so it must not wait behind the pause.
+                paused = false;
+            }
 
             // Pause on losing focus (a change, not a state: under a bare X server the window may never get focus).
             // A scripted run ignores focus so that its frames and pictures do not depend on the desktop.
@@ -174,6 +183,11 @@ public sealed class WindowHost
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             pendingScreenshot = true;
+        }
+
+        if (hotReload != null && Raylib.IsKeyPressed(KeyboardKey.F5))
+        {
+            hotReload.Request();
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class ProblemPanel
     private readonly TextDrawer text;
     private readonly List<string> lines = new();
     private int seenErrors = -1;
+    private int seenShown = -1;
     private int seenWidth = -1;
     private float panelWidth;
 
@@ -28,9 +29,10 @@ public sealed class ProblemPanel
 
     public void Draw(Log log, int screenWidth, int screenHeight)
     {
-        if (log.ErrorCount != seenErrors || screenWidth != seenWidth)
+        if (log.ErrorCount != seenErrors || log.RecentProblems.Count != seenShown || screenWidth != seenWidth)
         {
             seenErrors = log.ErrorCount;
+            seenShown = log.RecentProblems.Count;
             seenWidth = screenWidth;
             Rebuild(log, MathF.Max(screenWidth - 32f, 64f));
         }
@@ -60,8 +62,9 @@ public sealed class ProblemPanel
     {
         lines.Clear();
         panelWidth = 0f;
-        int total = log.ErrorCount;
-        if (total == 0)
+        // A reload that clears the panel starts the count again: the old errors were about the old level.
+        int total = log.ErrorsSinceClear;
+        if (total == 0 || log.RecentProblems.Count == 0)
         {
             return;
         }

@@ -19,6 +19,7 @@ public sealed class Log
     private readonly List<Action<LogLevel, string>> sinks = new();
     private readonly Queue<string> recentProblems = new();
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> posted = new();
+    private int errorsAtClear;
 
     /// <summary>When true (the default) lines are also written to standard error.</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -27,8 +28,21 @@ public sealed class Log
 
     public int ErrorCount { get; private set; }
 
+    /// <summary>Errors written since <see cref="ClearRecentProblems"/> last ran (or since the start).</summary>
+    public int ErrorsSinceClear => ErrorCount - errorsAtClear;
+
     /// <summary>The last errors, oldest first; the host shows them on screen (warnings are development notes and stay on the console).</summary>
     public IReadOnlyCollection<string> RecentProblems => recentProblems;
+
+    /// <summary>
+    /// Forgets the errors kept for the screen, e.g. once a reloaded level has replaced the one they were about;
+    /// <see cref="ErrorCount"/> keeps counting them. Main thread only.
+    /// </summary>
+    public void ClearRecentProblems()
+    {
+        recentProblems.Clear();
+        errorsAtClear = ErrorCount;
+    }
 
     public void AddSink(Action<LogLevel, string> sink) => sinks.Add(sink);
 

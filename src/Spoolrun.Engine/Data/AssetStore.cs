@@ -48,6 +48,20 @@ public sealed class AssetStore
         return Finish(op, errors) ? value as T : null;
     }
 
+    /// <summary>The path a shared asset or template was loaded from, or null for anything the store did not load.</summary>
+    public string? PathOf(object value)
+    {
+        foreach (KeyValuePair<string, object> entry in loaded)
+        {
+            if (ReferenceEquals(entry.Value, value))
+            {
+                return entry.Key;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>True once the path has been loaded and shared.</summary>
     public bool IsLoaded(string path) => AssetPaths.TryNormalize(path, out string normalized, out _) && loaded.ContainsKey(normalized);
 

@@ -21,7 +21,8 @@ public sealed class FileSceneSource : ISceneSource
         ReadBuildList();
     }
 
-    public AssetStore Store { get; }
+    /// <summary>The shared store scenes are built from; <see cref="TryReload"/> replaces it with a fresh one.</summary>
+    public AssetStore Store { get; private set; }
 
     /// <summary>Problems with the build list itself; the list then holds only the names that were readable.</summary>
     public IReadOnlyList<DataError> BuildListErrors => buildListErrors;
@@ -64,6 +65,31 @@ public sealed class FileSceneSource : ISceneSource
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Reads a scene and everything it uses from disk again, for a designer who just edited a data file: a fresh
+    /// store loads the scene file, its templates and assets. Only if that whole load is free of errors does the
+    /// fresh store replace <see cref="Store"/>, so the next build of any scene sees the files as they are now;
+    /// otherwise every error is appended to <paramref name="errors"/> and the old store, with the running scene
+    /// built from it, is left as it was. The scene list itself is not read again.
+    /// </summary>
+    public bool TryReload(string sceneName, List<DataError> errors)
+    {
+        if (IndexOf(sceneName) < 0)
+        {
+            errors.Add(new DataError(BuildListPath, JsonPaths.Root, $"no scene '{sceneName}' in the scene list"));
+            return false;
+        }
+
+        var fresh = new AssetStore(Store.Root, Store.Registry);
+        if (fresh.TryLoadScene(ScenePath(sceneName), sceneName, errors) == null)
+        {
+            return false;
+        }
+
+        Store = fresh;
+        return true;
     }
 
     private void ReadBuildList()

@@ -1,0 +1,33 @@
+/// <summary>What a glyph on the level map stands for. Each kind has its own colour and name (<see cref="LevelMapStyle"/>).</summary>
+public enum LevelMapKind
+{
+    /// <summary>Where the group starts on the main road.</summary>
+    Start,
+    Coin,
+    Rope,
+    RainbowRope,
+    RopeBlob,
+    UpgradeRope,
+    Enemy,
+    MoneyEnemy,
+    Door,
+    Ledge,
+    Zipline,
+    Ramp,
+    Rail,
+    RoadChange,
+    Shortcut,
+    Wall,
+    Booster,
+    SlowBooster,
+    JumpPad,
+    Obstacle,
+    Lava,
+    Capsule,
+    DiscSaw,
+    Cylinder,
+    RopeGrabber,
+    RoadSplit,
+    SideRoadExit,
+    Junction,
+}
