@@ -33,7 +33,9 @@ public sealed class HostOptions
           --scene NAME             start in this scene instead of the first one in scenes/scenes.json
           --data-dir DIR           folder for stored settings, the remote configuration cache and F12 screenshots
           --seed N                 seed of the engine's random source
-          --width W, --height H    window size in pixels (default 1280x720)
+          --width W, --height H    window size in pixels (default: the size the window had last time,
+                                   else 1280x720; a scripted run always starts at 1280x720 windowed)
+          --mute                   no sound (without an audio device, or with --headless, sound is off anyway)
           --validate               load every data file, print every error, exit 1 if there is any
           --remote-config SOURCE   remote configuration document: a file path or an https URL
           --record FILE            write every input event with its frame number to FILE (JSON lines)
@@ -74,6 +76,12 @@ public sealed class HostOptions
     public int Width { get; private set; } = DefaultWidth;
 
     public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary><c>--width</c> or <c>--height</c> was given (the stored window size is not used then).</summary>
+    public bool WindowSizeGiven { get; private set; }
+
+    /// <summary>No audio device is opened (<c>--mute</c>).</summary>
+    public bool Mute { get; private set; }
 
     public bool Validate { get; private set; }
 
@@ -151,6 +159,14 @@ public sealed class HostOptions
                     }
 
                     options.Validate = true;
+                    break;
+                case "--mute":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Mute = true;
                     break;
                 case "--autoplay":
                     if (!NoValue(name, inlineValue, out error))
@@ -327,6 +343,7 @@ public sealed class HostOptions
                         }
 
                         options.Width = w;
+                        options.WindowSizeGiven = true;
                         break;
                     }
 
@@ -338,6 +355,7 @@ public sealed class HostOptions
                         }
 
                         options.Height = h;
+                        options.WindowSizeGiven = true;
                         break;
                     }
 
@@ -407,7 +425,7 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop" or "--mute";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

@@ -104,10 +104,11 @@ public static class SoundSynth
                 break;
             case SoundId.HexagonBurst:
                 // Glassy crack: inharmonic bright partials that ring out fast over a short band of noise.
-                NoiseBurst(s, ref noise, 0f, 0.05f, 0.7f, 0.45f, 0.012f);
-                Tone(s, 0f, 0.2f, 1480f, 1400f, Wave.Sine, 0.45f, 0.001f, 0.05f);
-                Tone(s, 0f, 0.2f, 2310f, 2200f, Wave.Sine, 0.3f, 0.001f, 0.035f);
-                Tone(s, 0f, 0.2f, 3370f, 3300f, Wave.Sine, 0.18f, 0.001f, 0.025f);
+                NoiseBurst(s, ref noise, 0f, 0.05f, 0.55f, 0.25f, 0.01f);
+                Tone(s, 0f, 0.2f, 1480f, 1400f, Wave.Sine, 0.5f, 0.001f, 0.05f);
+                Tone(s, 0f, 0.2f, 2310f, 2200f, Wave.Sine, 0.22f, 0.001f, 0.035f);
+                Tone(s, 0f, 0.2f, 3370f, 3300f, Wave.Sine, 0.1f, 0.001f, 0.02f);
+                Tone(s, 0f, 0.12f, 620f, 560f, Wave.Sine, 0.3f, 0.002f, 0.04f);
                 break;
             case SoundId.Win:
                 // C5 E5 G5, then C6 held, each a bell over a soft pad.
@@ -205,11 +206,18 @@ public static class SoundSynth
         int period = Math.Max(2, (int)(SampleRate / f));
         var line = new float[period];
         float smooth = 0f;
+        float mean = 0f;
         for (int i = 0; i < period; i++)
         {
-            // Low-passed noise for the excitation: a thumb, not a pick.
-            smooth += 0.5f * (noise.Next() - smooth);
+            // Twice low-passed noise for the excitation, without its offset: a thumb, not a pick.
+            smooth += 0.15f * (noise.Next() - smooth);
             line[i] = smooth;
+            mean += smooth / period;
+        }
+
+        for (int i = 0; i < period; i++)
+        {
+            line[i] -= mean;
         }
 
         int first = (int)(start * SampleRate);
