@@ -36,6 +36,8 @@ public sealed class HostOptions
           --width W, --height H    window size in pixels (default: the size the window had last time,
                                    else 1280x720; a scripted run always starts at 1280x720 windowed)
           --mute                   no sound (without an audio device, or with --headless, sound is off anyway)
+          --pause-at N             open the pause menu after frame N; a scripted run ends there (for pictures
+                                   of the menu)
           --validate               load every data file, print every error, exit 1 if there is any
           --remote-config SOURCE   remote configuration document: a file path or an https URL
           --record FILE            write every input event with its frame number to FILE (JSON lines)
@@ -82,6 +84,9 @@ public sealed class HostOptions
 
     /// <summary>No audio device is opened (<c>--mute</c>).</summary>
     public bool Mute { get; private set; }
+
+    /// <summary>Frame after which the pause menu opens (<c>--pause-at</c>), or null.</summary>
+    public int? PauseAt { get; private set; }
 
     public bool Validate { get; private set; }
 
@@ -228,6 +233,17 @@ public sealed class HostOptions
                         break;
                     }
 
+                case "--pause-at":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out int n, out error))
+                        {
+                            return false;
+                        }
+
+                        options.PauseAt = n;
+                        break;
+                    }
+
                 case "--levels":
                     {
                         if (!TakeInt(args, ref i, name, inlineValue, 1, 100_000, out int n, out error))
@@ -367,14 +383,26 @@ public sealed class HostOptions
 
         for (int k = 0; k < paths.Count; k++)
         {
-            int frame = frames[k] ?? options.Frames ?? DefaultScreenshotFrame;
+            int frame = frames[k] ?? options.PauseAt ?? options.Frames ?? DefaultScreenshotFrame;
             if (options.Frames is int last && frame > last)
             {
                 error = $"--screenshot {paths[k]} at frame {frame} would never be taken: the run stops after {last} frames.";
                 return false;
             }
 
+            if (options.PauseAt is int pause && frame > pause)
+            {
+                error = $"--screenshot {paths[k]} at frame {frame} would never be taken: the game pauses at frame {pause}.";
+                return false;
+            }
+
             options.screenshots.Add(new ScreenshotRequest(paths[k], frame));
+        }
+
+        if (options.PauseAt != null && options.Headless)
+        {
+            error = "--pause-at opens the window's pause menu; it cannot be combined with --headless.";
+            return false;
         }
 
         // The window takes them as their frames come, so they are kept in frame order (ties in command-line order).
@@ -425,7 +453,7 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop" or "--mute";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop" or "--mute" or "--pause-at";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

@@ -140,6 +140,11 @@ public sealed class WindowHost
                 session.BeforeFrame();
                 engine.Frame(options.Scripted ? HeadlessHost.FrameSeconds : realDelta);
                 frameTimes.Sample(engine, realDelta);
+                if (options.PauseAt is int pauseAt && engine.FrameCount == pauseAt)
+                {
+                    paused = true;
+                    pauseMenu.Reset();
+                }
             }
 
             PauseChoice choice = paused ? pauseMenu.DrawAndPick(engine, fullscreen, engine.ScreenWidth, engine.ScreenHeight) : PauseChoice.None;
@@ -167,6 +172,12 @@ public sealed class WindowHost
             Choose(choice);
 
             if (options.Frames is int frames && engine.FrameCount >= frames)
+            {
+                break;
+            }
+
+            // Nothing would ever resume a scripted run's pause: its picture of the menu has been taken.
+            if (paused && options.Scripted && options.PauseAt != null)
             {
                 break;
             }

@@ -36,7 +36,7 @@ public sealed class PauseMenu
     private const float ButtonWidth = 300f;
     private const float ButtonHeight = 52f;
     private const float ButtonGap = 14f;
-    private const float Top = 84f;
+    private const float Top = 100f;
     private const float SettingsToButtons = 40f;
     private const float Bottom = 16f;
     private const float SliderWidth = 170f;
@@ -264,6 +264,14 @@ public sealed class PauseMenu
         const string title = "Paused";
         Vector2 titleSize = text.Measure(title, 40f);
         text.Draw(title, new Vector2(panel.X + ((panel.Width - titleSize.X) / 2f), panel.Y + 22f), 40f, Color.White);
+
+        // Why the slider changes nothing: said here, where the player looks for it.
+        string? soundNote = engine.Sounds.Muted ? "Sound is off (--mute)" : engine.Sounds.Device == null ? "No audio device: sound is off" : null;
+        if (soundNote != null)
+        {
+            Vector2 noteSize = text.Measure(soundNote, 17f);
+            text.Draw(soundNote, new Vector2(panel.X + ((panel.Width - noteSize.X) / 2f), panel.Y + 70f), 17f, new Color(170, 178, 200, 255));
+        }
 
         var settingFill = new Color(44, 52, 76, 255);
         var focusRing = new Color(255, 214, 90, 255);
