@@ -80,6 +80,13 @@ public class PauseMenuTests
     [Fact]
     public void The_mouse_drags_the_slider_and_clicks_switches_and_buttons()
     {
+        // A click on the row's label only takes the focus; the slider grabs from its own track.
+        Rectangle row = menu.RowRect(PauseMenu.Row.Volume);
+        int volume = engine.Preferences.Volume;
+        Click(new Vector2(row.X + 20, row.Y + (row.Height / 2)));
+        Assert.Equal(volume, engine.Preferences.Volume);
+        Assert.Equal(PauseMenu.Row.Volume, menu.Focus);
+
         Rectangle track = menu.SliderTrack;
         var start = new Vector2(track.X + 2, track.Y + 3);
         menu.Update(new MenuInput(start, true, true, false), engine, Width, Height);

@@ -140,7 +140,8 @@ public sealed class PauseMenu
 
         if (input.MousePressed && hoveredRow >= 0)
         {
-            pressedRow = hoveredRow;
+            // On the volume row only the slider itself grabs: a press on the label must not drop the volume to 0.
+            pressedRow = hoveredRow == (int)Row.Volume && !OnSlider(input.Mouse) ? -1 : hoveredRow;
             Focus = (Row)hoveredRow;
         }
 
@@ -236,6 +237,11 @@ public sealed class PauseMenu
         Rectangle volumeRow = rows[(int)Row.Volume];
         sliderTrack = new Rectangle(volumeRow.X + volumeRow.Width - SliderWidth - 58f, volumeRow.Y + (volumeRow.Height / 2f) - 3f, SliderWidth, 6f);
     }
+
+    /// <summary>The track with room round it for a finger-sized grab, the knob's overhang included.</summary>
+    private bool OnSlider(Vector2 p) =>
+        p.X >= sliderTrack.X - 14f && p.X <= sliderTrack.X + sliderTrack.Width + 14f
+        && p.Y >= sliderTrack.Y - 16f && p.Y <= sliderTrack.Y + sliderTrack.Height + 16f;
 
     private int RowAt(Vector2 p)
     {
