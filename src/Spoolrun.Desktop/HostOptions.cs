@@ -33,7 +33,11 @@ public sealed class HostOptions
           --scene NAME             start in this scene instead of the first one in scenes/scenes.json
           --data-dir DIR           folder for stored settings, the remote configuration cache and F12 screenshots
           --seed N                 seed of the engine's random source
-          --width W, --height H    window size in pixels (default 1280x720)
+          --width W, --height H    window size in pixels (default: the size the window had last time,
+                                   else 1280x720; a scripted run always starts at 1280x720 windowed)
+          --mute                   no sound (without an audio device, or with --headless, sound is off anyway)
+          --pause-at N             open the pause menu after frame N; a scripted run ends there (for pictures
+                                   of the menu)
           --validate               load every data file, print every error, exit 1 if there is any
           --remote-config SOURCE   remote configuration document: a file path or an https URL
           --record FILE            write every input event with its frame number to FILE (JSON lines)
@@ -82,6 +86,15 @@ public sealed class HostOptions
     public int Width { get; private set; } = DefaultWidth;
 
     public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary><c>--width</c> or <c>--height</c> was given (the stored window size is not used then).</summary>
+    public bool WindowSizeGiven { get; private set; }
+
+    /// <summary>No audio device is opened (<c>--mute</c>).</summary>
+    public bool Mute { get; private set; }
+
+    /// <summary>Frame after which the pause menu opens (<c>--pause-at</c>), or null.</summary>
+    public int? PauseAt { get; private set; }
 
     public bool Validate { get; private set; }
 
@@ -174,6 +187,14 @@ public sealed class HostOptions
                     }
 
                     options.Validate = true;
+                    break;
+                case "--mute":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Mute = true;
                     break;
                 case "--autoplay":
                     if (!NoValue(name, inlineValue, out error))
@@ -277,6 +298,17 @@ public sealed class HostOptions
                         }
 
                         options.FailAfter = s;
+                        break;
+                    }
+
+                case "--pause-at":
+                    {
+                        if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out int n, out error))
+                        {
+                            return false;
+                        }
+
+                        options.PauseAt = n;
                         break;
                     }
 
@@ -395,6 +427,7 @@ public sealed class HostOptions
                         }
 
                         options.Width = w;
+                        options.WindowSizeGiven = true;
                         break;
                     }
 
@@ -406,6 +439,7 @@ public sealed class HostOptions
                         }
 
                         options.Height = h;
+                        options.WindowSizeGiven = true;
                         break;
                     }
 
@@ -417,14 +451,26 @@ public sealed class HostOptions
 
         for (int k = 0; k < paths.Count; k++)
         {
-            int frame = frames[k] ?? options.Frames ?? DefaultScreenshotFrame;
+            int frame = frames[k] ?? options.PauseAt ?? options.Frames ?? DefaultScreenshotFrame;
             if (options.Frames is int last && frame > last)
             {
                 error = $"--screenshot {paths[k]} at frame {frame} would never be taken: the run stops after {last} frames.";
                 return false;
             }
 
+            if (options.PauseAt is int pause && frame > pause)
+            {
+                error = $"--screenshot {paths[k]} at frame {frame} would never be taken: the game pauses at frame {pause}.";
+                return false;
+            }
+
             options.screenshots.Add(new ScreenshotRequest(paths[k], frame));
+        }
+
+        if (options.PauseAt != null && options.Headless)
+        {
+            error = "--pause-at opens the window's pause menu; it cannot be combined with --headless.";
+            return false;
         }
 
         // The window takes them as their frames come, so they are kept in frame order (ties in command-line order).
@@ -488,7 +534,7 @@ public sealed class HostOptions
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
         or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
-        or "--level" or "--reset-save" or "--watch" or "--map";
+        or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

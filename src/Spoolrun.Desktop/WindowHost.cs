@@ -1,6 +1,7 @@
 namespace Spoolrun.Desktop;
 
 using Raylib_cs;
+using Spoolrun.Desktop.Audio;
 using Spoolrun.Desktop.DevTools;
 using Spoolrun.Desktop.Input;
 using Spoolrun.Desktop.Overlays;
@@ -10,7 +11,10 @@ using Spoolrun.Engine;
 /// <summary>
 /// The native window: open it, feed input, step the engine (which draws through <see cref="SceneRenderer"/> at
 /// its draw point), draw the host's overlays, close. Esc and losing focus pause the game; while paused the engine
-/// is not stepped at all and the last scene is drawn under the pause menu.
+/// is not stepped at all and the last scene is drawn under the pause menu. Sound plays when an audio device opens
+/// (not with <c>--mute</c>). An interactive run starts at the window size and fullscreen state it had last time
+/// and remembers them; a scripted run starts at the given size, windowed, and remembers nothing, so that its
+/// pictures never depend on an earlier run.
 /// </summary>
 public sealed class WindowHost
 {
@@ -22,6 +26,9 @@ public sealed class WindowHost
     private readonly RaylibInput input = new();
     private int appliedFrameRate = int.MinValue;
     private bool paused;
+    private bool fullscreen;
+    private int storedWidth;
+    private int storedHeight;
     private bool pendingScreenshot;
     private bool wasFocused;
     private HotReload? hotReload;
@@ -39,7 +46,8 @@ public sealed class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        (int width, int height) = StartSize();
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened (is there a display?).");
@@ -50,10 +58,21 @@ public sealed class WindowHost
         }
 
         engine.Haptics.Device = new GamepadRumble();
+        RaylibSoundDevice? sound = options.Mute ? null : RaylibSoundDevice.Open(engine.Log);
+        engine.Sounds.Device = sound;
+        engine.Sounds.Muted = options.Mute;
+
+        // The pause menu clicks while the engine stands still, so the sound rules keep the wall clock.
+        engine.Sounds.Clock = Raylib.GetTime;
 
         // Esc belongs to the pause menu, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(HostOptions.MinimumWindowSize, HostOptions.MinimumWindowSize);
+        FitToMonitor();
+        if (!options.Scripted && engine.Preferences.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
 
         int status = 0;
         var text = new TextDrawer();
@@ -70,7 +89,9 @@ public sealed class WindowHost
         {
             engine.Renderer = null;
             hotReload?.Dispose();
+            engine.Sounds.Device = null;
             session.Dispose();
+            sound?.Dispose();
             renderer.Dispose();
             textures.Dispose();
             text.Dispose();
@@ -110,6 +131,7 @@ public sealed class WindowHost
             wasFocused = focused;
             engine.ScreenWidth = Raylib.GetScreenWidth();
             engine.ScreenHeight = Raylib.GetScreenHeight();
+            RememberWindowSize();
 
             float realDelta = Raylib.GetFrameTime();
             Raylib.BeginDrawing();
@@ -127,9 +149,14 @@ public sealed class WindowHost
                 session.BeforeFrame();
                 engine.Frame(options.Scripted ? HeadlessHost.FrameSeconds : realDelta);
                 frameTimes.Sample(engine, realDelta);
+                if (options.PauseAt is int pauseAt && engine.FrameCount == pauseAt)
+                {
+                    paused = true;
+                    pauseMenu.Reset();
+                }
             }
 
-            PauseChoice choice = paused ? pauseMenu.DrawAndPick(engine.ScreenWidth, engine.ScreenHeight) : PauseChoice.None;
+            PauseChoice choice = paused ? pauseMenu.DrawAndPick(engine, fullscreen, engine.ScreenWidth, engine.ScreenHeight) : PauseChoice.None;
             problems.Draw(engine.Log, engine.ScreenWidth, engine.ScreenHeight);
             frameTimes.Draw();
 
@@ -157,6 +184,12 @@ public sealed class WindowHost
             {
                 break;
             }
+
+            // Nothing would ever resume a scripted run's pause: its picture of the menu has been taken.
+            if (paused && options.Scripted && options.PauseAt != null)
+            {
+                break;
+            }
         }
 
         return status;
@@ -177,7 +210,7 @@ public sealed class WindowHost
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            ToggleFullscreen();
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -206,6 +239,65 @@ public sealed class WindowHost
             case PauseChoice.Quit:
                 engine.Quit();
                 break;
+            case PauseChoice.ToggleFullscreen:
+                ToggleFullscreen();
+                break;
+        }
+    }
+
+    /// <summary>The size asked for on the command line, else the one remembered from the last run, else the default.</summary>
+    private (int Width, int Height) StartSize()
+    {
+        if (options.WindowSizeGiven || options.Scripted || !engine.Preferences.TryGetWindowSize(out int width, out int height))
+        {
+            return (options.Width, options.Height);
+        }
+
+        return (Math.Clamp(width, HostOptions.MinimumWindowSize, HostOptions.MaximumWindowSize),
+            Math.Clamp(height, HostOptions.MinimumWindowSize, HostOptions.MaximumWindowSize));
+    }
+
+    /// <summary>A size remembered on a larger screen is cut to this one, so the title bar stays reachable.</summary>
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int maxWidth = Raylib.GetMonitorWidth(monitor);
+        int maxHeight = Raylib.GetMonitorHeight(monitor);
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (options.WindowSizeGiven || options.Scripted || maxWidth <= 0 || maxHeight <= 0 || (width <= maxWidth && height <= maxHeight))
+        {
+            return;
+        }
+
+        Raylib.SetWindowSize(Math.Min(width, maxWidth), Math.Min(height, maxHeight));
+    }
+
+    /// <summary>Stores the windowed size when it changes (never the fullscreen one, never in a scripted run).</summary>
+    private void RememberWindowSize()
+    {
+        if (options.Scripted || fullscreen || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        int width = engine.ScreenWidth;
+        int height = engine.ScreenHeight;
+        if (width != storedWidth || height != storedHeight)
+        {
+            storedWidth = width;
+            storedHeight = height;
+            engine.Preferences.SetWindowSize(width, height);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        if (!options.Scripted)
+        {
+            engine.Preferences.Fullscreen = fullscreen;
         }
     }
 

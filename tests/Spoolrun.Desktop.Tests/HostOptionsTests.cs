@@ -10,6 +10,8 @@ public class HostOptionsTests
         Assert.False(o.Scripted);
         Assert.Null(o.Frames);
         Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.WindowSizeGiven);
+        Assert.False(o.Mute);
         Assert.Empty(o.Screenshots);
     }
 
@@ -19,7 +21,7 @@ public class HostOptionsTests
         string[] args =
         {
             "--headless", "--frames", "120", "--scene=demo", "--data-dir", "/tmp/d", "--seed", "-7",
-            "--width=800", "--height", "600", "--remote-config", "https://example.test/c.json",
+            "--width=800", "--height", "600", "--remote-config", "https://example.test/c.json", "--mute",
         };
 
         Assert.True(HostOptions.TryParse(args, out HostOptions o, out string error), error);
@@ -29,6 +31,8 @@ public class HostOptionsTests
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.WindowSizeGiven);
+        Assert.True(o.Mute);
         Assert.Equal("https://example.test/c.json", o.RemoteConfig);
         Assert.True(o.Scripted);
     }
@@ -102,7 +106,7 @@ public class HostOptionsTests
     [Fact]
     public void Usage_lists_every_option_the_parser_accepts()
     {
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at" })
         {
             Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
         }

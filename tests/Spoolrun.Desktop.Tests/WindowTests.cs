@@ -19,6 +19,16 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(exit == 0, $"the program exited with {exit}:\n{output}");
         Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+
+        // A machine without a sound card (the usual virtual screen) runs silent, says so once, and shows no error;
+        // the audio library's own complaints stay off the console.
+        Assert.DoesNotContain("[error]", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("ALSA lib", output, StringComparison.Ordinal);
+        if (!HasSoundCard())
+        {
+            Assert.Contains("Sound is off: no audio device.", output, StringComparison.Ordinal);
+        }
+
         PngImage image = PngImage.Read(shot);
         Assert.Equal((960, 540), (image.Width, image.Height));
 
@@ -36,4 +46,9 @@ public sealed class WindowTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static bool HasSoundCard() =>
+        !OperatingSystem.IsLinux()
+        || Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }
+        || (File.Exists("/proc/asound/cards") && !File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.Ordinal));
 }

@@ -44,7 +44,9 @@ public sealed partial class Engine
         Ui = new UiSystem(this);
         Drawing = new DrawingWorld(this);
         Cameras = new CameraSystem(this);
-        Haptics = new Haptics();
+        Sounds = new Sounds(() => RealTime);
+        Haptics = new Haptics(Sounds);
+        Preferences = new Preferences(Settings, Sounds, Haptics);
         Analytics = new Analytics(this);
         current = this;
     }
@@ -78,7 +80,13 @@ public sealed partial class Engine
 
     public RemoteConfig Remote { get; }
 
-    /// <summary>Vibration presets (a gamepad's rumble on the desktop), recorded for tests.</summary>
+    /// <summary>The player's settings (volume, haptics, fullscreen, window size), kept in <see cref="Settings"/>.</summary>
+    public Preferences Preferences { get; }
+
+    /// <summary>The game's sounds; silent until the host gives it a device.</summary>
+    public Sounds Sounds { get; }
+
+    /// <summary>Vibration presets (a gamepad's rumble on the desktop, and a voice each), recorded for tests.</summary>
     public Haptics Haptics { get; }
 
     /// <summary>Level events for the analytics service.</summary>

@@ -18,8 +18,9 @@ public interface IHapticDevice
 }
 
 /// <summary>
-/// Plays haptic presets on the device, if any, and records every preset played so that tests and the
-/// headless summary can see them.
+/// Plays haptic presets on the device, if any, voices each as a short sound of its own (a desktop seldom has a
+/// motor to feel them with), and records every preset played so that tests and the headless summary can see them.
+/// With <see cref="Enabled"/> off neither the rumble nor the voices play; the record is kept either way.
 /// </summary>
 public sealed class Haptics
 {
@@ -29,7 +30,18 @@ public sealed class Haptics
     private readonly List<HapticPreset> history = new(HistoryLimit);
     private readonly int[] counts = new int[Enum.GetValues<HapticPreset>().Length];
 
+    private readonly Sounds? voices;
+
+    /// <param name="voices">Where the presets' sounds go; none for a silent recorder.</param>
+    public Haptics(Sounds? voices = null)
+    {
+        this.voices = voices;
+    }
+
     public IHapticDevice? Device { get; set; }
+
+    /// <summary>The player's haptics setting: rumble and the presets' voices.</summary>
+    public bool Enabled { get; set; } = true;
 
     /// <summary>The presets played, oldest first (the oldest half is dropped past a few thousand).</summary>
     public IReadOnlyList<HapticPreset> History => history;
@@ -45,7 +57,11 @@ public sealed class Haptics
         }
 
         history.Add(preset);
-        Device?.Play(preset);
+        if (Enabled)
+        {
+            Device?.Play(preset);
+            voices?.Play(Sounds.VoiceOf(preset));
+        }
     }
 
     public void ClearHistory()

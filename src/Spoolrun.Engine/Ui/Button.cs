@@ -1,5 +1,6 @@
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 
 namespace Spoolrun.Engine.Ui;
 
@@ -63,6 +64,7 @@ public sealed class Button : Component, IPointerHandler
         ApplyTint();
         if (click)
         {
+            Engine.Sounds.Play(SoundId.ButtonClick);
             onClick.Invoke();
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 
 namespace Kabrel;
@@ -406,6 +407,12 @@ public sealed partial class Cable
         {
             cableOpenControl = false;
             Invoke(nameof(OpenCableControl), CloseDelay);
+        }
+
+        if (!RopeStop)
+        {
+            // Finish runs every step once the rope is complete; the sound belongs to the first.
+            Engine.Sounds.Play(SoundId.RopeWound);
         }
 
         RopeStop = true;

@@ -3,6 +3,7 @@ using _Reusable.Singleton;
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 using Spoolrun.Engine.Ui;
 
@@ -345,6 +346,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         if (!isGameFinished)
         {
             counts.MarkEnded(Engine.Time, Engine.FrameCount);
+            Engine.Sounds.Play(SoundId.Win);
             GameFlowActions.Instance?.LevelCompleted(LevelType.LevelType_1);
             isGameFinished = true;
         }
@@ -368,6 +370,13 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
 
         isGameStarted = false;
+
+        // The failure is reported at every call, but it is heard once.
+        if (!counts.HasEnded)
+        {
+            Engine.Sounds.Play(SoundId.Fail);
+        }
+
         counts.MarkEnded(Engine.Time, Engine.FrameCount);
         GameFlowActions.Instance?.LevelFailed();
     }

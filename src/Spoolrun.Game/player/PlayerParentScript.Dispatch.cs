@@ -1,5 +1,6 @@
 using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 
 /// <summary>Trigger contacts of the group, classified by the tag of the other object.</summary>
@@ -206,6 +207,7 @@ public sealed partial class PlayerParentScript
         levelCounter += e.levelCounter;
         LevelPopupGain(e.levelCounter);
         LevelCounters.Count(LevelCounter.EnemiesAbsorbed);
+        Engine.Sounds.Play(SoundId.EnemyTaken);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kabrel;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 
 /// <summary>
@@ -141,6 +142,7 @@ public sealed partial class PlayerParentScript
         gm.enemyTakenList.Add(holder.SceneObject);
         gm.enemyTag = pickUp;
         LevelCounters.Count(LevelCounter.EnemyRopes);
+        Engine.Sounds.Play(SoundId.EnemyTaken);
 
         if (rope.isthisNewContentEnemyRope && enemy != null)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 using Spoolrun.Engine.Ui;
 
@@ -37,6 +38,7 @@ public sealed partial class PlayerParentScript
     private void StartKnockBack()
     {
         LevelCounters.Count(LevelCounter.KnockBacks);
+        Engine.Sounds.Play(SoundId.KnockBack);
         GameManager? gm = GameManager.Instance;
         if (gm != null)
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 
 /// <summary>
@@ -242,6 +243,7 @@ public sealed partial class PlayerParentScript
         SwitchOffCollider(hexagon);
         ObstacleText(value);
         LevelCounters.Count(LevelCounter.Hexagons);
+        Engine.Sounds.Play(SoundId.HexagonBurst);
         if (levelCounter < 1)
         {
             levelCounter = 1;

@@ -3,6 +3,7 @@ using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 using Spoolrun.Engine.Ui;
 
@@ -102,6 +103,7 @@ public sealed partial class PlayerParentScript : IPlayerLevelLoss
         }
 
         LevelCounters.Count(LevelCounter.Hits);
+        Engine.Sounds.Play(SoundId.HitLoss);
         ObstacleText(1);
     }
 

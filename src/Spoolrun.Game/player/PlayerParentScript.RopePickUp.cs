@@ -1,5 +1,6 @@
 using Kabrel;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 
 /// <summary>
@@ -95,6 +96,7 @@ public sealed partial class PlayerParentScript
 
         gm.SolversList.Add(rope.SceneObject);
         LevelCounters.Count(LevelCounter.RopesTaken);
+        Engine.Sounds.Play(SoundId.RopePickedUp);
 
         int bonus = RopeLevelUpgrade;
         if (rope.isThisRainbowRope)

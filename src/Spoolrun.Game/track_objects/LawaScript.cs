@@ -1,6 +1,7 @@
 using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 
 /// <summary>
 /// A lava pool. While the group stands in it, its smoke effects play and it loses one level every
@@ -69,6 +70,7 @@ public sealed class LawaScript : Component
 
         Group()?.GetComponent<IPlayerLevelLoss>()?.ObstacleText(1);
         LevelCounters.Count(LevelCounter.Hits);
+        Engine.Sounds.Play(SoundId.HitLoss);
         Haptic.Instance?.Failure();
         timerForLevelDecreasing = 0f;
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Spoolrun.Engine.Input;
 using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Tweening;
 
 /// <summary>
@@ -166,6 +167,7 @@ public sealed class moneyScript : Component
     {
         gameManScr!.totalMoneyCount += gain;
         LevelCounters.CountCoin(gain);
+        Engine.Sounds.Play(SoundId.Coin);
         Engine.Settings.SetInt("totalMoneyCount", gameManScr.totalMoneyCount);
     }
 

@@ -1,5 +1,6 @@
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Ui;
 
 namespace Spoolrun.Engine.Tests.Ui;
@@ -82,6 +83,9 @@ public class ButtonTests
         }
 
         Assert.Equal(clicks, f.Clicks);
+
+        // The click is heard exactly when it happens, never on a press that came to nothing.
+        Assert.Equal(clicks, s.Engine.Sounds.Count(SoundId.ButtonClick));
     }
 
     [Fact]
