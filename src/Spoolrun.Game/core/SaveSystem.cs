@@ -64,9 +64,9 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>
     public void LevelCompleted(LevelType levelType)
     {
         levelCountIncreased = true;
-        currentLevel += 1;
+        currentLevel = Saturating.Add(currentLevel, 1);
         // The in-memory list keeps its value: the next scene load reads the new number.
-        Engine.Settings.SetInt(KeyOf(levelType), currentLevelsForEachGameType[(int)levelType] + 1);
+        Engine.Settings.SetInt(KeyOf(levelType), Saturating.Add(currentLevelsForEachGameType[(int)levelType], 1));
         Engine.Settings.SetInt(PlayerPrefConstants.CURRENT_LEVEL_KEY, currentLevel);
         Engine.Settings.Flush();
     }
