@@ -255,15 +255,27 @@ public sealed partial class StoredSettings
             lock (sync)
             {
                 writerWoken = false;
-                if (version == savedVersion)
+
+                // The main thread flushes between events, so it writes the live values; the background writer
+                // writes the last frame end's copy when there is one to keep to.
+                bool fromFrameEnd = fromBackground && frameEndsOnly;
+                Dictionary<string, int> source = fromFrameEnd ? published : values;
+                long sourceVersion = fromFrameEnd ? publishedVersion : version;
+                if (fromFrameEnd && version != publishedVersion)
                 {
+                    // Changes of a frame still running: come back for them after the next pause.
+                    WakeWriter();
+                }
+                if (sourceVersion <= savedVersion)
+                {
+                    // Nothing newer (changes not yet at a frame end go with the next wake-up or flush).
                     return true;
                 }
 
                 // Copy under the lock so the file always holds one consistent moment of the store.
-                snapshot = new KeyValuePair<string, int>[values.Count];
-                ((ICollection<KeyValuePair<string, int>>)values).CopyTo(snapshot, 0);
-                snapshotVersion = version;
+                snapshot = new KeyValuePair<string, int>[source.Count];
+                ((ICollection<KeyValuePair<string, int>>)source).CopyTo(snapshot, 0);
+                snapshotVersion = sourceVersion;
             }
 
             try

@@ -10,6 +10,9 @@ using Spoolrun.Engine;
 /// </summary>
 public static class RunSummary
 {
+    // The line is read by scripts and people, not put into a web page: quotes in a message stay readable.
+    private static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Describe(Engine engine)
     {
         GameManager? gm = engine.FindFirst<GameManager>();
@@ -31,7 +34,7 @@ public static class RunSummary
             .Append(",\"frames\":").Append(engine.FrameCount.ToString(CultureInfo.InvariantCulture));
         if (engine.Fault != null)
         {
-            sb.Append(",\"error\":").Append(JsonSerializer.Serialize(engine.Fault));
+            sb.Append(",\"error\":").Append(JsonSerializer.Serialize(engine.Fault, Plain));
         }
 
         sb.Append('}');
