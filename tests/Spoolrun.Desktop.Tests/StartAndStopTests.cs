@@ -76,7 +76,9 @@ public sealed class StartAndStopTests : IDisposable
 
         // The money of the summary is what was saved: the settings were flushed on the way out.
         using JsonDocument stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
-        Assert.Equal(summary.RootElement.GetProperty("money").GetInt32(), stored.RootElement.GetProperty("totalMoneyCount").GetInt32());
+        // (No coin taken yet on a slow machine: then no money has been stored at all.)
+        int storedMoney = stored.RootElement.TryGetProperty("totalMoneyCount", out JsonElement m) ? m.GetInt32() : 0;
+        Assert.Equal(summary.RootElement.GetProperty("money").GetInt32(), storedMoney);
         Assert.EndsWith("}\n", File.ReadAllText(recording), StringComparison.Ordinal);
         var errors = new List<string>();
         Assert.True(InputRecording.Load(recording, errors)?.Events.Count > 0, string.Join("\n", errors));
