@@ -33,32 +33,46 @@ public sealed class GameSession : IDisposable
 
     public RemoteConfig Remote { get; }
 
-    /// <summary>The input being recorded (<c>--record</c>), saved when the session ends.</summary>
+    /// <summary>The input being recorded (<c>--record</c>), streamed to its file as the run goes.</summary>
     public InputRecording? Recording { get; private set; }
 
     /// <summary>The input being played back (<c>--replay</c>); the devices are not read then.</summary>
     public InputRecording? Replay { get; private set; }
 
-    private string? recordPath;
-
-    /// <summary>Queues this frame's replayed input; call right before <c>Engine.Frame</c>.</summary>
-    public void BeforeFrame() => Replay?.FeedNextFrame(Engine);
+    /// <summary>Queues this frame's replayed input and puts recorded input on disk when due; call right before
+    /// <c>Engine.Frame</c>.</summary>
+    public void BeforeFrame()
+    {
+        Replay?.FeedNextFrame(Engine);
+        Recording?.FlushIfDue();
+    }
 
     /// <summary>
-    /// Builds the session, or returns null with <paramref name="error"/> set when the named scene does not exist
-    /// (the host then exits with the usage status).
+    /// Builds the session, or returns null with <paramref name="error"/> set when it cannot start: the named scene
+    /// does not exist, the data folder cannot hold files, the recording cannot be written, or the replay is
+    /// missing, broken or empty (the host then exits with the usage status). Stored values out of the game's
+    /// ranges are repaired here, before any scene reads them.
     /// </summary>
     public static GameSession? Create(HostOptions options, string? assetsRoot, out string error)
     {
         error = "";
         var log = new Log();
         DataFolder folder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Resolve(Array.Empty<string>());
+        if (!folder.TryPrepare(out string folderProblem))
+        {
+            error = options.DataDir != null
+                ? $"--data-dir: {folderProblem}; give a folder the game can write to."
+                : $"The data folder {folderProblem}; set {DataFolder.EnvironmentVariable} or give --data-dir with a folder the game can write to.";
+            return null;
+        }
+
         if (options.ResetSave && !ResetSave(folder, out error))
         {
             return null;
         }
 
         StoredSettings settings = StoredSettings.Open(folder, log);
+        StoredProgressCheck.Run(settings, log);
         RemoteConfig remote = RemoteConfig.Start(options.RemoteConfig ?? RemoteConfig.SourceFrom(Array.Empty<string>()), folder, log);
         ISceneSource scenes = SceneSources.Create(assetsRoot, log);
 
@@ -95,11 +109,26 @@ public sealed class GameSession : IDisposable
         InputRecording? replay = null;
         if (options.Replay != null)
         {
-            var problems = new List<string>();
-            replay = File.Exists(options.Replay) ? InputRecording.Load(options.Replay, problems) : null;
+            replay = LoadReplay(options.Replay, log, out error);
             if (replay == null)
             {
-                error = problems.Count > 0 ? string.Join(Environment.NewLine, problems) : $"--replay: no file '{options.Replay}'.";
+                settings.Dispose();
+                remote.Dispose();
+                return null;
+            }
+        }
+
+        InputRecording? recording = null;
+        if (options.Record != null)
+        {
+            // Opened now, so that a path that cannot be written is refused before the run rather than after it.
+            try
+            {
+                recording = InputRecording.StreamTo(engine, options.Record);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                error = $"--record: cannot write {options.Record}: {e.Message}";
                 settings.Dispose();
                 remote.Dispose();
                 return null;
@@ -109,12 +138,7 @@ public sealed class GameSession : IDisposable
         // Every level event also goes to analytics.jsonl in the data folder, one JSON object a line.
         engine.Analytics.AddSink(new JsonLinesAnalyticsSink(folder.FilePath("analytics.jsonl"), log));
 
-        var session = new GameSession(engine, assetsRoot, folder, settings, remote) { Replay = replay };
-        if (options.Record != null)
-        {
-            session.Recording = InputRecording.Attach(engine);
-            session.recordPath = options.Record;
-        }
+        var session = new GameSession(engine, assetsRoot, folder, settings, remote) { Replay = replay, Recording = recording };
 
         DevelopmentOptions.Enabled = options.Dev;
         if (options.FailAfter is int failAfter)
@@ -131,7 +155,8 @@ public sealed class GameSession : IDisposable
             AutoplayBot.Attach(engine).buysUpgrades = !options.NoShop;
         }
 
-        // A scene that fails to build reports itself on the log (and on screen); the run goes on empty.
+        // A scene that fails to build is a fault (Engine.Fault): on the log and on screen, and a headless run
+        // stops on it with an error.
         engine.LoadSceneNow(scene);
         return session;
     }
@@ -165,18 +190,61 @@ public sealed class GameSession : IDisposable
         return true;
     }
 
-    /// <summary>Fires the quit step on everything and writes the stored settings.</summary>
+    /// <summary>The recording to replay, or null with the reason: no such file, a bad line, or no events at all.</summary>
+    private static InputRecording? LoadReplay(string path, Log log, out string error)
+    {
+        error = "";
+        if (!File.Exists(path))
+        {
+            error = $"--replay: no file '{path}'.";
+            return null;
+        }
+
+        var problems = new List<string>();
+        var notes = new List<string>();
+        InputRecording? replay;
+        try
+        {
+            replay = InputRecording.Load(path, problems, notes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--replay: cannot read {path}: {e.Message}";
+            return null;
+        }
+
+        if (replay == null)
+        {
+            error = string.Join(Environment.NewLine, problems);
+            return null;
+        }
+
+        if (replay.Events.Count == 0)
+        {
+            error = $"--replay: {path} holds no input events, so there is nothing to replay.";
+            return null;
+        }
+
+        foreach (string note in notes)
+        {
+            log.Warning($"--replay: {note}");
+        }
+
+        return replay;
+    }
+
+    /// <summary>Fires the quit step on everything, closes the recording and writes the stored settings.</summary>
     public void Dispose()
     {
-        if (Recording != null && recordPath != null)
+        if (Recording != null)
         {
             try
             {
-                Recording.Save(recordPath);
+                Recording.Dispose();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Engine.Log.Error($"--record: cannot write {recordPath}: {e.Message}");
+                Engine.Log.Error($"--record: cannot finish {Recording.StreamPath}: {e.Message}");
             }
 
             Recording = null;

@@ -5,14 +5,20 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Exit status of a run the game could not play (a scene or level that could not be built).</summary>
+    public const int FaultExitCode = 1;
+
     /// <summary>
     /// Runs until <c>--frames</c> or the game quits; with <c>--levels N</c> also until N levels have their result,
     /// printing each level's line on stdout as it ends (and, in a terminal, which level is being played on
-    /// stderr). The run summary is always the last line.
+    /// stderr). It also stops at a fault that leaves the game unable to run (exit status 1, the fault on stderr)
+    /// and at SIGINT, SIGTERM or SIGHUP (exit status 128 + the signal's number). The run summary is always the
+    /// last line.
     /// </summary>
-    public static int Run(GameSession session, HostOptions options) => Run(session, options, Console.Out, Console.Error, !Console.IsErrorRedirected);
+    public static int Run(GameSession session, HostOptions options, ShutdownSignals? signals = null) =>
+        Run(session, options, Console.Out, Console.Error, !Console.IsErrorRedirected, signals);
 
-    public static int Run(GameSession session, HostOptions options, TextWriter output, TextWriter progress, bool showProgress)
+    public static int Run(GameSession session, HostOptions options, TextWriter output, TextWriter progress, bool showProgress, ShutdownSignals? signals = null)
     {
         Spoolrun.Engine.Engine engine = session.Engine;
         long frames = options.Frames ?? long.MaxValue;
@@ -20,7 +26,7 @@ public static class HeadlessHost
         int results = 0;
         GameManager? reported = null;
         GameManager? playing = null;
-        for (long i = 0; i < frames && !engine.QuitRequested; i++)
+        for (long i = 0; i < frames && !engine.QuitRequested && engine.Fault == null && signals?.Requested != true; i++)
         {
             session.BeforeFrame();
             engine.Frame(FrameSeconds);
@@ -57,6 +63,19 @@ public static class HeadlessHost
 
         // Read before the session's teardown destroys the scene.
         output.WriteLine(RunSummary.Describe(engine));
+        output.Flush();
+        if (engine.Fault != null)
+        {
+            progress.WriteLine($"The game cannot run: {engine.Fault}");
+            return FaultExitCode;
+        }
+
+        if (signals?.Requested == true)
+        {
+            progress.WriteLine($"Stopped by {signals.Name}; progress is saved.");
+            return signals.ExitCode;
+        }
+
         return 0;
     }
 }

@@ -5,7 +5,11 @@ using Spoolrun.Desktop.DevTools;
 /// <summary>The desktop program: parses the command line, then validates the data, or runs the game headless or in a window.</summary>
 public static class Program
 {
+    /// <summary>Exit status of a start refused for its arguments or files (bad option, unusable folder or file).</summary>
     public const int UsageError = 2;
+
+    /// <summary>Exit status of a window run on a machine without a display.</summary>
+    public const int NoDisplay = 1;
 
     public static int Main(string[] args)
     {
@@ -36,22 +40,30 @@ public static class Program
             return MapCommand.Run(assets, mapLevel, options.MapPath!, Console.Out, Console.Error);
         }
 
+        // Before anything is opened: without a display the native window layer would crash the process.
+        if (!options.Headless && !DisplayCheck.TryFind(out string displayProblem))
+        {
+            Console.Error.WriteLine(displayProblem);
+            return NoDisplay;
+        }
+
+        // From here on a signal ends the run the normal way: progress saved, recording closed, summary printed.
+        using ShutdownSignals signals = ShutdownSignals.Listen();
         GameSession? session = GameSession.Create(options, assets, out error);
         if (session == null)
         {
             Console.Error.WriteLine(error);
             return UsageError;
         }
-
         if (options.Headless)
         {
             using (session)
             {
-                return HeadlessHost.Run(session, options);
+                return HeadlessHost.Run(session, options, signals);
             }
         }
 
         // The window host disposes the session itself, before it closes the window.
-        return WindowHost.Run(session, options);
+        return WindowHost.Run(session, options, signals);
     }
 }

@@ -24,6 +24,7 @@ public sealed class WindowHost
     private readonly HostOptions options;
     private readonly Engine engine;
     private readonly RaylibInput input = new();
+    private readonly ShutdownSignals? signals;
     private int appliedFrameRate = int.MinValue;
     private bool paused;
     private bool fullscreen;
@@ -33,14 +34,21 @@ public sealed class WindowHost
     private bool wasFocused;
     private HotReload? hotReload;
 
-    private WindowHost(GameSession session, HostOptions options)
+    private WindowHost(GameSession session, HostOptions options, ShutdownSignals? signals)
     {
         this.session = session;
         this.options = options;
+        this.signals = signals;
         engine = session.Engine;
     }
 
-    public static int Run(GameSession session, HostOptions options) => new WindowHost(session, options).Run();
+    /// <summary>
+    /// Runs until the window closes, the game quits, <c>--frames</c> have run or SIGINT, SIGTERM or SIGHUP
+    /// arrives (exit status 128 + the signal's number, after the same clean end as closing the window). A fault
+    /// that leaves the game unable to run is shown in the error panel and the window stays open and responsive.
+    /// </summary>
+    public static int Run(GameSession session, HostOptions options, ShutdownSignals? signals = null) =>
+        new WindowHost(session, options, signals).Run();
 
     private int Run()
     {
@@ -110,7 +118,7 @@ public sealed class WindowHost
         int status = 0;
         wasFocused = Raylib.IsWindowFocused();
 
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && signals?.Requested != true)
         {
             ApplyFrameRate();
             HandleHostKeys(frameTimes, pauseMenu);
@@ -190,6 +198,12 @@ public sealed class WindowHost
             {
                 break;
             }
+        }
+
+        if (signals?.Requested == true)
+        {
+            Console.Error.WriteLine($"Stopped by {signals.Name}; progress is saved.");
+            return signals.ExitCode;
         }
 
         return status;

@@ -25,6 +25,30 @@ public sealed class ValidationTests : IDisposable
     }
 
     [Fact]
+    public void Validate_reports_bad_scene_settings_with_the_file_and_path_of_each_value()
+    {
+        Write("scenes/scenes.json", """{ "scenes": ["lit"] }""");
+        Write("scenes/lit.json", """
+            { "settings": {
+                "light": { "direction": [1, 2], "intensity": "bright" },
+                "ambient": "#ZZZ",
+                "fog": { "enabled": 1, "color": [0.5, 0.5, 2], "end": 120 }
+              },
+              "objects": [] }
+            """);
+
+        var output = new StringWriter();
+        Assert.Equal(1, Validation.Run(root, output));
+        string text = output.ToString();
+        foreach (string path in new[] { "$.settings.light.direction", "$.settings.light.intensity", "$.settings.ambient", "$.settings.fog.enabled", "$.settings.fog.color" })
+        {
+            Assert.Contains("scenes/lit.json: " + path + ": expected", text, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("5 data errors", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Validate_passes_on_the_assets_the_program_ships()
     {
         string? shipped = AssetLocator.Find(AppContext.BaseDirectory);

@@ -113,9 +113,18 @@ public sealed partial class Engine
     {
         var problems = new List<string>();
         RenderSettings.ApplySceneSettings(content.Settings, problems);
-        foreach (string problem in problems)
+        if (problems.Count == 0 || content.Settings is not { } settings)
         {
-            Log.Warning($"Scene '{content.Name}' settings: {problem}");
+            return;
+        }
+
+        // The scene plays with the defaults for these values; --validate reports them as data errors.
+        var located = new List<(string JsonPath, string Reason)>();
+        Rendering.RenderSettings.CheckSceneSettings(settings, located);
+        string file = Data.FileSceneSource.ScenePath(content.Name);
+        foreach ((string path, string reason) in located)
+        {
+            Log.Warning($"{file}: {path}: {reason}; the default is used");
         }
     }
 
@@ -145,14 +154,14 @@ public sealed partial class Engine
         pendingScene = null;
         if (Scenes == null)
         {
-            Log.Error($"Cannot load scene '{name}': the game has no scene source.");
+            ReportFault($"Cannot load scene '{name}': the game has no scene source.");
             return false;
         }
 
         SceneContent? content = Scenes.Build(name, this);
         if (content == null)
         {
-            Log.Error($"Scene '{name}' could not be loaded; the current scene stays.");
+            ReportFault($"Scene '{name}' could not be loaded; the current scene stays.");
             return false;
         }
 

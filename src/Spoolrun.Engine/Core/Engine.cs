@@ -36,6 +36,7 @@ public sealed partial class Engine
         maximumDeltaTime = options.MaximumDeltaTime;
         Scenes = options.Scenes;
         Settings = options.Settings ?? StoredSettings.InMemory();
+        Settings.WriteOnlyFrameEnds();
         Remote = options.Remote ?? RemoteConfig.None();
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
@@ -235,6 +236,10 @@ public sealed partial class Engine
 
         // Scene swap
         SwapSceneIfRequested();
+
+        // The frame is over: game code has finished every change it makes together (a purchase pays and raises
+        // the level), so this is the state the background settings writer may put on disk.
+        Settings.PublishFrameEnd();
         stageTicks[(int)FrameStage.SceneSwap] = Stopwatch.GetTimestamp() - t1;
     }
 

@@ -1,3 +1,6 @@
+using Spoolrun.Engine.Rendering;
+using Spoolrun.Engine.Scene;
+
 namespace Spoolrun.Engine.Data;
 
 /// <summary>Checks every data file of the game at once (the desktop program's --validate).</summary>
@@ -26,7 +29,7 @@ public static class AssetValidator
             string path = FileSceneSource.ScenePath(name);
             if (File.Exists(Path.Combine(store.Root, path)))
             {
-                store.TryLoadScene(path, name, errors);
+                CheckScene(store, path, name, errors);
             }
             else
             {
@@ -67,7 +70,7 @@ public static class AssetValidator
                 if (json && !listed)
                 {
                     // Not in the build list, so not loadable by the game, but still checked.
-                    store.TryLoadScene(file, name, errors);
+                    CheckScene(store, file, name, errors);
                 }
             }
             else if (json)
@@ -91,5 +94,25 @@ public static class AssetValidator
         }
 
         return unique;
+    }
+
+    /// <summary>
+    /// Loads a scene and checks its settings too: a bad light, fog or colour there does not stop the scene from
+    /// loading in the game (it plays with the default), but it is a data error all the same.
+    /// </summary>
+    private static void CheckScene(AssetStore store, string path, string name, List<DataError> errors)
+    {
+        SceneContent? content = store.TryLoadScene(path, name, errors);
+        if (content?.Settings is not { } settings)
+        {
+            return;
+        }
+
+        var problems = new List<(string JsonPath, string Reason)>();
+        RenderSettings.CheckSceneSettings(settings, problems);
+        foreach ((string jsonPath, string reason) in problems)
+        {
+            errors.Add(new DataError(path, jsonPath, reason));
+        }
     }
 }

@@ -6,16 +6,96 @@ namespace Spoolrun.Engine.Input;
 /// <summary>
 /// Input recorded with the frame it was applied in, one JSON object per line:
 /// <c>{"frame":12,"kind":"PointerDown","x":640,"y":360}</c>. Replaying the same lines into the same build with the
-/// same seed and a fixed frame time reproduces a run exactly.
+/// same seed and a fixed frame time reproduces a run exactly. A recording made with <see cref="StreamTo"/> goes
+/// to its file as it is made, so a run that is killed leaves every line up to the last flush.
 /// </summary>
-public sealed class InputRecording
+public sealed class InputRecording : IDisposable
 {
+    /// <summary>A streamed recording is flushed to its file at least this often while input arrives.</summary>
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(0.25);
+
     private readonly List<(long Frame, InputEvent Event)> events = new();
     private int cursor;
+    private StreamWriter? stream;
+    private long lastFlush;
+    private bool unflushed;
 
+    /// <summary>The events in memory: those loaded or recorded, but not those of a streamed recording.</summary>
     public IReadOnlyList<(long Frame, InputEvent Event)> Events => events;
 
-    public void Add(long frame, InputEvent e) => events.Add((frame, e));
+    /// <summary>Path of the file a streamed recording goes to, or null.</summary>
+    public string? StreamPath { get; private set; }
+
+    public void Add(long frame, InputEvent e)
+    {
+        if (stream == null)
+        {
+            events.Add((frame, e));
+            return;
+        }
+
+        WriteLine(stream, frame, e);
+        unflushed = true;
+    }
+
+    /// <summary>
+    /// Creates (or empties) <paramref name="path"/> now and records everything the engine's input applies into it,
+    /// line by line. Opening the file at the start means a path that cannot be written is found before the run,
+    /// not after it.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
+    public static InputRecording StreamTo(Engine engine, string path)
+    {
+        var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var recording = new InputRecording
+        {
+            stream = new StreamWriter(file) { AutoFlush = false, NewLine = "\n" },
+            StreamPath = path,
+            lastFlush = System.Diagnostics.Stopwatch.GetTimestamp(),
+        };
+        engine.Input.Recorder = recording.Add;
+        return recording;
+    }
+
+    /// <summary>Puts the lines written since the last flush into the file once <see cref="FlushInterval"/> has
+    /// passed; call once a frame. Cheap when nothing is due.</summary>
+    public void FlushIfDue()
+    {
+        if (stream == null || !unflushed
+            || System.Diagnostics.Stopwatch.GetElapsedTime(lastFlush) < FlushInterval)
+        {
+            return;
+        }
+
+        Flush();
+    }
+
+    /// <summary>Puts every recorded line into the file now.</summary>
+    public void Flush()
+    {
+        if (stream == null)
+        {
+            return;
+        }
+
+        stream.Flush();
+        unflushed = false;
+        lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Flushes and closes a streamed recording; later input is no longer written.</summary>
+    public void Dispose()
+    {
+        if (stream == null)
+        {
+            return;
+        }
+
+        StreamWriter s = stream;
+        stream = null;
+        s.Dispose();
+    }
 
     /// <summary>Queues every recorded event of the frame about to run (<c>engine.FrameCount + 1</c>).</summary>
     public void FeedNextFrame(Engine engine)
@@ -51,43 +131,65 @@ public sealed class InputRecording
         using var writer = new StreamWriter(path);
         foreach ((long frame, InputEvent e) in events)
         {
-            writer.Write("{\"frame\":");
-            writer.Write(frame.ToString(CultureInfo.InvariantCulture));
-            writer.Write(",\"kind\":\"");
-            writer.Write(e.Kind.ToString());
-            writer.Write('"');
-            if (e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp)
-            {
-                writer.Write(",\"key\":\"");
-                writer.Write(e.Key.ToString());
-                writer.Write('"');
-            }
-            else
-            {
-                writer.Write(",\"x\":");
-                writer.Write(e.X.ToString("R", CultureInfo.InvariantCulture));
-                writer.Write(",\"y\":");
-                writer.Write(e.Y.ToString("R", CultureInfo.InvariantCulture));
-            }
-
-            writer.Write("}\n");
+            WriteLine(writer, frame, e);
         }
     }
 
+    private static void WriteLine(TextWriter writer, long frame, InputEvent e)
+    {
+        writer.Write("{\"frame\":");
+        writer.Write(frame.ToString(CultureInfo.InvariantCulture));
+        writer.Write(",\"kind\":\"");
+        writer.Write(e.Kind.ToString());
+        writer.Write('"');
+        if (e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp)
+        {
+            writer.Write(",\"key\":\"");
+            writer.Write(e.Key.ToString());
+            writer.Write('"');
+        }
+        else
+        {
+            writer.Write(",\"x\":");
+            writer.Write(e.X.ToString("R", CultureInfo.InvariantCulture));
+            writer.Write(",\"y\":");
+            writer.Write(e.Y.ToString("R", CultureInfo.InvariantCulture));
+        }
+
+        writer.Write("}\n");
+    }
+
     /// <summary>Reads a recording; every bad line is reported with its number, and nothing is returned if any is bad.</summary>
-    public static InputRecording? Load(string path, List<string> errors)
+    public static InputRecording? Load(string path, List<string> errors) => Load(path, errors, null);
+
+    /// <summary>
+    /// As <see cref="Load(string, List{string})"/>; a last line cut off by a kill is not an error but is left out
+    /// with a note in <paramref name="warnings"/>.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static InputRecording? Load(string path, List<string> errors, List<string>? warnings)
     {
         var recording = new InputRecording();
         int lineNumber = 0;
         long lastFrame = 0;
-        foreach (string line in File.ReadLines(path))
+        string text = File.ReadAllText(path);
+
+        // Every line a recorder writes ends in a newline; a last line without one may have been cut off by a kill
+        // in the middle of a write. If it does not read as an event it is left out (with a note), and the
+        // recording replays up to the line before.
+        string[] lines = text.Split('\n');
+        bool tornTail = text.Length > 0 && text[^1] != '\n';
+        var tailErrors = new List<string>();
+        for (int index = 0; index < lines.Length; index++)
         {
+            string line = lines[index];
             lineNumber++;
             if (string.IsNullOrWhiteSpace(line))
             {
                 continue;
             }
 
+            List<string> problems = tornTail && index == lines.Length - 1 ? tailErrors : errors;
             try
             {
                 using JsonDocument doc = JsonDocument.Parse(line);
@@ -95,14 +197,14 @@ public sealed class InputRecording
                 long frame = root.GetProperty("frame").GetInt64();
                 if (frame < lastFrame || frame < 1)
                 {
-                    errors.Add($"{path}:{lineNumber}: frame {frame} is out of order");
+                    problems.Add($"{path}:{lineNumber}: frame {frame} is out of order");
                     continue;
                 }
 
                 lastFrame = frame;
                 if (!Enum.TryParse(root.GetProperty("kind").GetString(), out InputEventKind kind) || !Enum.IsDefined(kind))
                 {
-                    errors.Add($"{path}:{lineNumber}: unknown event kind");
+                    problems.Add($"{path}:{lineNumber}: unknown event kind");
                     continue;
                 }
 
@@ -111,7 +213,7 @@ public sealed class InputRecording
                 {
                     if (!Enum.TryParse(root.GetProperty("key").GetString(), out Key key) || !Enum.IsDefined(key))
                     {
-                        errors.Add($"{path}:{lineNumber}: unknown key");
+                        problems.Add($"{path}:{lineNumber}: unknown key");
                         continue;
                     }
 
@@ -123,19 +225,27 @@ public sealed class InputRecording
                     float y = root.TryGetProperty("y", out JsonElement ye) ? ye.GetSingle() : 0f;
                     if (!float.IsFinite(x) || !float.IsFinite(y))
                     {
-                        errors.Add($"{path}:{lineNumber}: coordinates must be finite");
+                        problems.Add($"{path}:{lineNumber}: coordinates must be finite");
                         continue;
                     }
 
                     e = new InputEvent(kind, x, y);
                 }
 
-                recording.Add(frame, e);
+                if (problems.Count == 0)
+                {
+                    recording.Add(frame, e);
+                }
             }
             catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
             {
-                errors.Add($"{path}:{lineNumber}: {ex.Message}");
+                problems.Add($"{path}:{lineNumber}: {ex.Message}");
             }
+        }
+
+        if (tailErrors.Count > 0)
+        {
+            warnings?.Add($"{path}:{lineNumber}: the last line is cut off (the recording run was stopped while writing); it is left out");
         }
 
         return errors.Count == 0 ? recording : null;

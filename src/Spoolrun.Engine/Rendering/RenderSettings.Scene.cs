@@ -89,6 +89,30 @@ public sealed partial class RenderSettings
         }
     }
 
+    /// <summary>
+    /// Checks a scene's settings object without applying it: every problem <see cref="ApplySceneSettings"/> would
+    /// report, as the JSON path of the value inside the scene file (<c>$.settings.light.direction</c>) and what is
+    /// wrong with it.
+    /// </summary>
+    public static void CheckSceneSettings(JsonElement settings, List<(string JsonPath, string Reason)> problems)
+    {
+        var found = new List<string>();
+        new RenderSettings().ApplySceneSettings(settings, found);
+        foreach (string problem in found)
+        {
+            // Every problem reads "field.path: reason", the field path as in the settings object.
+            int colon = problem.IndexOf(": ", StringComparison.Ordinal);
+            string field = colon < 0 ? "" : problem[..colon];
+            string path = "$.settings";
+            foreach (string part in field.Split('.', StringSplitOptions.RemoveEmptyEntries))
+            {
+                path += "." + part;
+            }
+
+            problems.Add((path, colon < 0 ? problem : problem[(colon + 2)..]));
+        }
+    }
+
     private static bool Expect(JsonElement e, JsonValueKind kind, string what, List<string> problems)
     {
         if (e.ValueKind == kind)

@@ -68,6 +68,47 @@ public sealed class DataFolder
     public void EnsureExists() => Directory.CreateDirectory(Path);
 
     /// <summary>
+    /// Makes sure the folder can hold the player's files: it is created if missing, and a file is written into it
+    /// and removed again. The host runs this before anything else, so a path that is a file, that cannot be made
+    /// or that may not be written is refused at once instead of a run whose progress is silently never saved.
+    /// Returns false with <paramref name="problem"/> saying what is wrong.
+    /// </summary>
+    public bool TryPrepare(out string problem)
+    {
+        problem = "";
+        if (File.Exists(Path))
+        {
+            problem = $"{Path} is a file, not a folder";
+            return false;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"{Path} cannot be created ({e.Message})";
+            return false;
+        }
+
+        string probe = System.IO.Path.Combine(Path, $".write-test-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"{Path} cannot be written ({e.Message})";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
     /// Path of one of the engine's own files in this folder. Only plain file names are accepted, so nothing that
     /// reaches here can point outside the folder.
     /// </summary>

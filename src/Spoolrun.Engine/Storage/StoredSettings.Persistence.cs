@@ -119,15 +119,57 @@ public sealed partial class StoredSettings
 
     private static string MoveAside(IStorageFileSystem files, string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 1; files.FileExists(aside); n++)
-        {
-            aside = $"{path}.corrupt-{stamp}-{n}";
-        }
-
+        string aside = AsidePath(files, path, "corrupt");
         files.MoveAside(path, aside);
         return aside;
+    }
+
+    /// <summary><c>path.label-&lt;UTC time&gt;</c>, with a number added if that name is taken.</summary>
+    private static string AsidePath(IStorageFileSystem files, string path, string label)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = $"{path}.{label}-{stamp}";
+        for (int n = 1; files.FileExists(aside); n++)
+        {
+            aside = $"{path}.{label}-{stamp}-{n}";
+        }
+
+        return aside;
+    }
+
+    /// <summary>
+    /// Copies the settings file as it is on disk to <c>settings.json.&lt;label&gt;-&lt;UTC time&gt;</c> before a caller
+    /// rewrites values it found wrong, so that nothing the player had is lost without a trace. Returns the copy's
+    /// path, or null when there is no file to keep (an in-memory store, nothing saved yet) or it cannot be copied
+    /// (reported on the log).
+    /// </summary>
+    public string? KeepCopyAside(string label)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(label);
+        if (FilePath == null)
+        {
+            return null;
+        }
+
+        lock (writeGate)
+        {
+            try
+            {
+                if (!files.FileExists(FilePath))
+                {
+                    return null;
+                }
+
+                string aside = AsidePath(files, FilePath, label);
+                AtomicFile.Write(files, aside, files.ReadAllBytes(FilePath));
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Stored settings: could not keep a copy of {FilePath} ({e.Message}).");
+                return null;
+            }
+        }
     }
 
     private void StartWriter()
@@ -213,15 +255,27 @@ public sealed partial class StoredSettings
             lock (sync)
             {
                 writerWoken = false;
-                if (version == savedVersion)
+
+                // The main thread flushes between events, so it writes the live values; the background writer
+                // writes the last frame end's copy when there is one to keep to.
+                bool fromFrameEnd = fromBackground && frameEndsOnly;
+                Dictionary<string, int> source = fromFrameEnd ? published : values;
+                long sourceVersion = fromFrameEnd ? publishedVersion : version;
+                if (fromFrameEnd && version != publishedVersion)
                 {
+                    // Changes of a frame still running: come back for them after the next pause.
+                    WakeWriter();
+                }
+                if (sourceVersion <= savedVersion)
+                {
+                    // Nothing newer (changes not yet at a frame end go with the next wake-up or flush).
                     return true;
                 }
 
                 // Copy under the lock so the file always holds one consistent moment of the store.
-                snapshot = new KeyValuePair<string, int>[values.Count];
-                ((ICollection<KeyValuePair<string, int>>)values).CopyTo(snapshot, 0);
-                snapshotVersion = version;
+                snapshot = new KeyValuePair<string, int>[source.Count];
+                ((ICollection<KeyValuePair<string, int>>)source).CopyTo(snapshot, 0);
+                snapshotVersion = sourceVersion;
             }
 
             try

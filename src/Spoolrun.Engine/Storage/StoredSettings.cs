@@ -21,6 +21,12 @@ public sealed partial class StoredSettings : IDisposable
     private long version;
     private long savedVersion;
 
+    // With frame-end snapshots on, the background writer writes `published` (the store as the last frame left it,
+    // at publishedVersion) instead of the live values, which game code may be half-way through changing.
+    private bool frameEndsOnly;
+    private readonly Dictionary<string, int> published = new(StringComparer.Ordinal);
+    private long publishedVersion;
+
     private StoredSettings(Dictionary<string, int> initial)
     {
         values = initial;
@@ -127,6 +133,43 @@ public sealed partial class StoredSettings : IDisposable
     /// always answers true.
     /// </summary>
     public bool Flush() => WriteIfChanged(fromBackground: false);
+
+    /// <summary>
+    /// From now on the background writer writes only what <see cref="PublishFrameEnd"/> last published, never the
+    /// live values: the game changes several keys for one event (a purchase takes the money and raises the level)
+    /// and a write between two of them would save a mix. The engine turns this on for the store it is given.
+    /// </summary>
+    public void WriteOnlyFrameEnds()
+    {
+        lock (sync)
+        {
+            frameEndsOnly = true;
+        }
+    }
+
+    /// <summary>
+    /// Marks the current values as a consistent state for the background writer (main thread, at the end of a
+    /// frame). Cheap when nothing changed; reuses its copy, so a frame with a change allocates nothing once the
+    /// set of keys is stable.
+    /// </summary>
+    public void PublishFrameEnd()
+    {
+        lock (sync)
+        {
+            if (!frameEndsOnly || version == publishedVersion)
+            {
+                return;
+            }
+
+            published.Clear();
+            foreach (KeyValuePair<string, int> entry in values)
+            {
+                published[entry.Key] = entry.Value;
+            }
+
+            publishedVersion = version;
+        }
+    }
 
     /// <summary>Stops the background writer and flushes. The store keeps working in memory afterwards, and
     /// <see cref="Flush"/> still writes.</summary>

@@ -102,13 +102,13 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         LevelType1? content = LevelManager.Instance?.currentLevelType1Content;
         if (content == null)
         {
-            Engine.Log.Error("No level content was chosen: the track cannot be built.");
+            Engine.ReportFault("No level content was chosen: the track cannot be built.");
             return;
         }
 
         if (content.levelIndex < 0 || content.levelIndex >= levelList.Count || levelList[content.levelIndex] == null)
         {
-            Engine.Log.Error($"Level content {content.AssetPath} names track {content.levelIndex}, but the level list has {levelList.Count}.");
+            Engine.ReportFault($"Level content {content.AssetPath} names track {content.levelIndex}, but the level list has {levelList.Count}.");
             return;
         }
 

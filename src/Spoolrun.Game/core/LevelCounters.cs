@@ -45,7 +45,7 @@ public sealed class LevelCounters
     /// <summary>Adds to a counter of the current scene's game manager; without one (a test fixture) nothing is counted.</summary>
     public static void Count(LevelCounter counter, int amount = 1) => GameManager.Instance?.counts.Add(counter, amount);
 
-    public void Add(LevelCounter counter, int amount = 1) => values[(int)counter] += amount;
+    public void Add(LevelCounter counter, int amount = 1) => values[(int)counter] = Saturating.Add(values[(int)counter], amount);
 
     /// <summary>A coin credited <paramref name="amount"/> to the current scene's level.</summary>
     public static void CountCoin(int amount)
@@ -53,8 +53,8 @@ public sealed class LevelCounters
         LevelCounters? counts = GameManager.Instance?.counts;
         if (counts != null)
         {
-            counts.values[(int)LevelCounter.Coins]++;
-            counts.MoneyEarned += amount;
+            counts.Add(LevelCounter.Coins);
+            counts.MoneyEarned = Saturating.Add(counts.MoneyEarned, amount);
         }
     }
 

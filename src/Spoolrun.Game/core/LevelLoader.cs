@@ -45,7 +45,7 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>
         string? name = ChooseScene(out string? error);
         if (name == null)
         {
-            Engine.Log.Error(error!);
+            Engine.ReportFault(error!);
             return;
         }
 

@@ -6,15 +6,19 @@ using Spoolrun.Engine;
 /// <summary>
 /// One line of JSON describing where a run stands, printed by headless runs at exit so that scripts and tests
 /// can read the outcome: scene, level number, state, rope level, ropes carried, money, progress along the track
-/// (0..1) and frames.
+/// (0..1) and frames. The state is "error" when the game could not run at all; the fault is then in "error".
 /// </summary>
 public static class RunSummary
 {
+    // The line is read by scripts and people, not put into a web page: quotes in a message stay readable.
+    private static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Describe(Engine engine)
     {
         GameManager? gm = engine.FindFirst<GameManager>();
         LevelManager? lm = LevelManager.Instance;
-        string state = lm != null && lm.gameOver ? "failed"
+        string state = engine.Fault != null ? "error"
+            : lm != null && lm.gameOver ? "failed"
             : (lm != null && lm.levelCompleted) || (gm != null && gm.isGameFinished) ? "won"
             : "running";
         int ropes = gm == null ? 0 : LevelReport.CarriedRopes(gm);
@@ -27,8 +31,13 @@ public static class RunSummary
             .Append(",\"ropes\":").Append(Int(ropes))
             .Append(",\"money\":").Append(Int(gm?.totalMoneyCount ?? 0))
             .Append(",\"progress\":").Append((gm?.playerSplineFollowerController?._tracer?.ClippedPercent ?? 0).ToString("0.###", CultureInfo.InvariantCulture))
-            .Append(",\"frames\":").Append(engine.FrameCount.ToString(CultureInfo.InvariantCulture))
-            .Append('}');
+            .Append(",\"frames\":").Append(engine.FrameCount.ToString(CultureInfo.InvariantCulture));
+        if (engine.Fault != null)
+        {
+            sb.Append(",\"error\":").Append(JsonSerializer.Serialize(engine.Fault, Plain));
+        }
+
+        sb.Append('}');
         return sb.ToString();
     }
 

@@ -71,9 +71,9 @@ public sealed class SaveSystem : NonPersistentSingleton<SaveSystem>
     public void LevelCompleted(LevelType levelType)
     {
         levelCountIncreased = true;
-        currentLevel += 1;
+        currentLevel = Saturating.Add(currentLevel, 1);
         // The in-memory list keeps its value: the next scene load reads the new number.
-        int typeLevel = currentLevelsForEachGameType[(int)levelType] + 1;
+        int typeLevel = Saturating.Add(currentLevelsForEachGameType[(int)levelType], 1);
         int storedLevel = currentLevel;
         if (Engine.FindFirst<LevelChoice>() is { } choice)
         {

@@ -236,7 +236,7 @@ public sealed partial class PlayerParentScript
         {
             // The tally counts exactly what the coin credits: the same rule and the same divider.
             int divider = Engine.Remote.GetInt("EndGameIncomeIncreaseDivider", moneyScript.DefaultEndGameDivider);
-            finalGameCollectedMoney += moneyScript.FinalStretchGain(value, coin.moneyCount, gm.incomeIncreaseValue, divider);
+            finalGameCollectedMoney = Saturating.Add(finalGameCollectedMoney, moneyScript.FinalStretchGain(value, coin.moneyCount, gm.incomeIncreaseValue, divider));
             coin.money(value);
         }
 

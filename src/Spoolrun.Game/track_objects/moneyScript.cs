@@ -80,7 +80,7 @@ public sealed class moneyScript : Component
         // Developer shortcut, never in a player's game: every active coin adds 1000 per press.
         if (DevelopmentOptions.Enabled && Engine.Input.WasKeyPressed(Key.Space) && gameManScr != null)
         {
-            gameManScr.totalMoneyCount += 1000;
+            gameManScr.totalMoneyCount = Saturating.Add(gameManScr.totalMoneyCount, 1000);
             Engine.Settings.SetInt("totalMoneyCount", gameManScr.totalMoneyCount);
         }
     }
@@ -111,7 +111,7 @@ public sealed class moneyScript : Component
 
         FlyIntoGroup();
         Haptic.Instance?.Light();
-        int gain = moneyCount + gameManScr.incomeIncreaseValue;
+        int gain = Saturating.Add(moneyCount, gameManScr.incomeIncreaseValue);
         Credit(gain);
 
         SceneObject? group = gameManScr.playerParent;
@@ -149,7 +149,7 @@ public sealed class moneyScript : Component
             divider = DefaultEndGameDivider;
         }
 
-        return multiplier * ((int)(income / (float)divider) + value);
+        return Saturating.Multiply(multiplier, Saturating.Add((int)(income / (float)divider), value));
     }
 
     private int EndGameDivider()
@@ -165,7 +165,7 @@ public sealed class moneyScript : Component
 
     private void Credit(int gain)
     {
-        gameManScr!.totalMoneyCount += gain;
+        gameManScr!.totalMoneyCount = Saturating.Add(gameManScr.totalMoneyCount, gain);
         LevelCounters.CountCoin(gain);
         Engine.Sounds.Play(SoundId.Coin);
         Engine.Settings.SetInt("totalMoneyCount", gameManScr.totalMoneyCount);

@@ -73,7 +73,7 @@ public sealed partial class UpgradeManager
         settings.SetInt(TotalMoneyKey, gm.totalMoneyCount);
         _fireRateUpgradeLevel += 1;
         settings.SetInt(FireRateLevelKey, _fireRateUpgradeLevel);
-        gm.incomeIncreaseValue += 1;
+        gm.incomeIncreaseValue = Saturating.Add(gm.incomeIncreaseValue, 1);
         settings.SetInt(IncomeIncreaseKey, gm.incomeIncreaseValue);
         LevelCounters.Count(LevelCounter.UpgradesBought);
 

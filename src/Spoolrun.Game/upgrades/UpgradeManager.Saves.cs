@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spoolrun.Engine.Routines;
+using Spoolrun.Engine.Storage;
 
 /// <summary>The shop's stored keys, the check of what was loaded, and the ropes bought earlier arriving at level start.</summary>
 public sealed partial class UpgradeManager
@@ -39,52 +40,82 @@ public sealed partial class UpgradeManager
     /// <summary>
     /// Loads the levels and counters. A value no play could have stored (negative, zero for a level, past
     /// <see cref="MaxStoredUpgradeLevel"/>, a counter outside 0..9) is replaced by the value the other keys imply,
-    /// stored again and reported; every other key is kept as it was.
+    /// stored again and reported; every other key is kept as it was. (The host checks the whole save the same way
+    /// before the first scene, so here this only catches a store that did not go through that check.)
     /// </summary>
     private void LoadStoredUpgrades()
     {
         var settings = Engine.Settings;
+        var repairs = new List<StoredRepair>();
+        FindStoredRepairs(settings, repairs);
+        foreach (StoredRepair r in repairs)
+        {
+            Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Stored \"{r.Key}\" = {r.Stored} is not a value the shop can have; starting from {r.Sane}."));
+            settings.SetInt(r.Key, r.Sane);
+        }
+
         Counter = settings.GetInt(CounterKey, Counter);
         enemyLevelUpgrade = settings.GetInt(EnemyLevelUpgradeKey, 0);
         ropeLevelUpgrade = settings.GetInt(RopeLevelUpgradeKey, 0);
         _fireDistanceUpgradeLevel = settings.GetInt(FireDistanceLevelKey, 0);
         _fireRateUpgradeLevel = settings.GetInt(FireRateLevelKey, 0);
+    }
 
-        // Levels first, from their purchase counts when those are sound; then the counts from the levels.
-        if (!IsLevel(_fireDistanceUpgradeLevel))
+    /// <summary>
+    /// The shop's keys that hold a value no play could have stored, each with the value the other keys imply:
+    /// levels first, from their purchase counts when those are sound; then the counts from the levels. Only a save
+    /// with money in it is checked: without money the shop starts every key afresh anyway. Reads, never writes.
+    /// </summary>
+    public static void FindStoredRepairs(StoredSettings settings, List<StoredRepair> repairs)
+    {
+        if (!settings.HasKey(TotalMoneyKey))
         {
-            int sane = IsPurchaseCount(enemyLevelUpgrade) ? enemyLevelUpgrade + 1 : 1;
-            _fireDistanceUpgradeLevel = Repair(FireDistanceLevelKey, _fireDistanceUpgradeLevel, sane);
+            return;
         }
 
-        int addRopePurchases = _fireDistanceUpgradeLevel - 1;
-        if (!IsPurchaseCount(enemyLevelUpgrade))
+        int counter = settings.GetInt(CounterKey, 0);
+        int enemyLevel = settings.GetInt(EnemyLevelUpgradeKey, 0);
+        int ropeLevel = settings.GetInt(RopeLevelUpgradeKey, 0);
+        int addRopeLevel = settings.GetInt(FireDistanceLevelKey, 0);
+        int incomeLevel = settings.GetInt(FireRateLevelKey, 0);
+
+        if (!IsLevel(addRopeLevel))
         {
-            enemyLevelUpgrade = Repair(EnemyLevelUpgradeKey, enemyLevelUpgrade, addRopePurchases);
+            int sane = IsPurchaseCount(enemyLevel) ? enemyLevel + 1 : 1;
+            repairs.Add(new StoredRepair(FireDistanceLevelKey, addRopeLevel, sane));
+            addRopeLevel = sane;
         }
 
-        if (Counter < 0 || Counter >= PurchasesPerRopeBonus)
+        int addRopePurchases = addRopeLevel - 1;
+        if (!IsPurchaseCount(enemyLevel))
         {
-            Counter = Repair(CounterKey, Counter, addRopePurchases % PurchasesPerRopeBonus);
+            repairs.Add(new StoredRepair(EnemyLevelUpgradeKey, enemyLevel, addRopePurchases));
         }
 
-        if (ropeLevelUpgrade < 0 || ropeLevelUpgrade > MaxStoredUpgradeLevel / PurchasesPerRopeBonus)
+        if (counter < 0 || counter >= PurchasesPerRopeBonus)
         {
-            ropeLevelUpgrade = Repair(RopeLevelUpgradeKey, ropeLevelUpgrade, addRopePurchases / PurchasesPerRopeBonus);
+            repairs.Add(new StoredRepair(CounterKey, counter, addRopePurchases % PurchasesPerRopeBonus));
         }
 
-        // The income bonus is loaded by the game manager at its first frame, after this; only a present key is checked.
+        if (ropeLevel < 0 || ropeLevel > MaxStoredUpgradeLevel / PurchasesPerRopeBonus)
+        {
+            repairs.Add(new StoredRepair(RopeLevelUpgradeKey, ropeLevel, addRopePurchases / PurchasesPerRopeBonus));
+        }
+
+        // The income bonus is loaded by the game manager at its first frame; only a present key is checked.
         bool hasIncome = settings.HasKey(IncomeIncreaseKey);
         int income = settings.GetInt(IncomeIncreaseKey, 0);
-        if (!IsLevel(_fireRateUpgradeLevel))
+        if (!IsLevel(incomeLevel))
         {
             int sane = hasIncome && IsPurchaseCount(income) ? income + 1 : 1;
-            _fireRateUpgradeLevel = Repair(FireRateLevelKey, _fireRateUpgradeLevel, sane);
+            repairs.Add(new StoredRepair(FireRateLevelKey, incomeLevel, sane));
+            incomeLevel = sane;
         }
 
         if (hasIncome && !IsPurchaseCount(income))
         {
-            Repair(IncomeIncreaseKey, income, _fireRateUpgradeLevel - 1);
+            repairs.Add(new StoredRepair(IncomeIncreaseKey, income, incomeLevel - 1));
         }
     }
 
@@ -104,14 +135,6 @@ public sealed partial class UpgradeManager
     private static bool IsLevel(int level) => level >= 1 && level <= MaxStoredUpgradeLevel;
 
     private static bool IsPurchaseCount(int count) => count >= 0 && count < MaxStoredUpgradeLevel;
-
-    private int Repair(string key, int stored, int sane)
-    {
-        Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"Stored \"{key}\" = {stored} is not a value the shop can have; starting from {sane}."));
-        Engine.Settings.SetInt(key, sane);
-        return sane;
-    }
 
     /// <summary>
     /// The add-rope purchases of earlier levels arrive again at the start of this one, one every

@@ -97,4 +97,82 @@ public class InputRecordingTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void A_streamed_recording_is_on_disk_while_the_run_goes_and_replays_like_a_saved_one()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"spoolrun-rec-{Guid.NewGuid():N}.jsonl");
+        try
+        {
+            (Engine live, Wanderer a) = World(5);
+            using (InputRecording rec = InputRecording.StreamTo(live, path))
+            {
+                live.Input.Enqueue(InputEvent.PointerDown(100, 100));
+                live.Frame(1 / 60f);
+                live.Input.Enqueue(InputEvent.PointerMove(180, 100));
+                live.Frame(1 / 60f);
+                Thread.Sleep(InputRecording.FlushInterval + TimeSpan.FromMilliseconds(50));
+                rec.FlushIfDue();
+
+                // Read while the recording is still open, as after a kill: both lines are there.
+                using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+                Assert.Equal(2, reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+
+                live.Input.Enqueue(InputEvent.PointerUp(180, 100));
+                live.Frame(1 / 60f);
+            }
+
+            var errors = new List<string>();
+            InputRecording replay = InputRecording.Load(path, errors)!;
+            Assert.Empty(errors);
+            Assert.Equal(3, replay.Events.Count);
+            (Engine again, Wanderer b) = World(5);
+            while (again.FrameCount < 3)
+            {
+                replay.FeedNextFrame(again);
+                again.Frame(1 / 60f);
+            }
+
+            Assert.Equal(a.Transform.Position, b.Transform.Position);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"frame\":4,\"kind\":\"PointerUp\",\"x\":1,\"y\"", 1, true)]
+    [InlineData("{\"fra", 1, true)]
+    [InlineData("{\"frame\":4,\"kind\":\"PointerUp\",\"x\":1,\"y\":2}", 2, false)]
+    public void A_last_line_cut_off_by_a_kill_is_left_out_with_a_note_and_the_rest_replays(string tail, int events, bool noted)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"spoolrun-rec-{Guid.NewGuid():N}.jsonl");
+        File.WriteAllText(path, "{\"frame\":3,\"kind\":\"PointerDown\",\"x\":1,\"y\":2}\n" + tail);
+        try
+        {
+            var errors = new List<string>();
+            var notes = new List<string>();
+            InputRecording? replay = InputRecording.Load(path, errors, notes);
+            Assert.Empty(errors);
+            Assert.Equal(events, replay!.Events.Count);
+            Assert.Equal(noted, notes.Count == 1);
+            if (noted)
+            {
+                Assert.Contains(":2:", notes[0], StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_created_fails_at_the_start()
+    {
+        (Engine live, _) = World(1);
+        string path = Path.Combine(Path.GetTempPath(), $"spoolrun-missing-{Guid.NewGuid():N}", "rec.jsonl");
+        Assert.ThrowsAny<IOException>(() => InputRecording.StreamTo(live, path));
+    }
 }

@@ -61,12 +61,11 @@ public class RenderSettingsTests
     [InlineData("""{ "fog": { "enabled": "yes" } }""", "fog.enabled")]
     [InlineData("""{ "fog": { "end": "far" } }""", "fog.end")]
     [InlineData("""{ "light": 3 }""", "light")]
-    public void Bad_values_keep_the_default_and_are_reported_with_the_scene(string json, string field)
+    public void Bad_values_keep_the_default_and_are_reported_with_the_scene_file_and_path(string json, string field)
     {
         var (engine, log) = Load(json);
         string line = Assert.Single(log);
-        Assert.Contains("'Level'", line);
-        Assert.Contains(field, line);
+        Assert.StartsWith("scenes/Level.json: $.settings." + field + ": expected", line, StringComparison.Ordinal);
         Assert.Equal(new RenderSettings().LightDirection, engine.RenderSettings.LightDirection);
         Assert.Equal(new RenderSettings().AmbientColor, engine.RenderSettings.AmbientColor);
     }

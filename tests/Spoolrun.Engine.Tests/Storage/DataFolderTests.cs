@@ -66,4 +66,28 @@ public sealed class DataFolderTests
 
         Assert.True(File.Exists(folder.FilePath(StoredSettings.FileName)));
     }
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("file/inside", "cannot be created")]
+    public void A_path_that_cannot_hold_the_players_files_is_refused_with_the_reason(string relative, string reason)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("file"), "not a folder");
+        var folder = new DataFolder(Path.Combine(temp.Path, relative));
+
+        Assert.False(folder.TryPrepare(out string problem));
+        Assert.Contains(folder.Path, problem, StringComparison.Ordinal);
+        Assert.Contains(reason, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_usable_path_is_created_and_left_empty_by_the_check()
+    {
+        using var temp = new TempFolder();
+        var folder = new DataFolder(Path.Combine(temp.Path, "a", "b"));
+
+        Assert.True(folder.TryPrepare(out string problem), problem);
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
 }

@@ -257,6 +257,57 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_store_given_to_an_engine_is_written_in_the_background_only_as_frames_left_it()
+    {
+        // Game code changes two keys for one event inside a frame ("a" first, "b" later in the same frame); a
+        // write between the two would save a mix that no frame ever showed.
+        var disk = new RecordingFileSystem();
+        StoredSettings settings = StoredSettings.Open(SettingsPath, log, TimeSpan.Zero, disk);
+        var engine = new Engine(new EngineOptions { Settings = settings });
+        int frame = 0;
+        while (disk.ReplaceCount < 30 && frame < 2_000_000)
+        {
+            frame++;
+            settings.SetInt("a", frame);
+            for (int k = 0; k < 64; k++)
+            {
+                settings.SetInt("k" + k, frame + k);
+            }
+
+            settings.SetInt("b", frame);
+            engine.Frame(1 / 60f);
+        }
+
+        settings.Dispose();
+        byte[][] documents = disk.ReplacedDocuments();
+        Assert.True(documents.Length >= 2);
+        foreach (byte[] document in documents)
+        {
+            Assert.True(StoredSettings.TryParse(document, out Dictionary<string, int> values, out _));
+            Assert.Equal(values["a"], values["b"]);
+        }
+
+        Assert.True(StoredSettings.TryParse(documents[^1], out Dictionary<string, int> last, out _));
+        Assert.Equal(frame, last["b"]);
+    }
+
+    [Fact]
+    public void A_copy_kept_aside_holds_the_file_as_it_was_on_disk()
+    {
+        File.WriteAllText(SettingsPath, "{ \"CURRENT_LEVEL\": -5 }");
+        using StoredSettings settings = OpenReal();
+        string? aside = settings.KeepCopyAside("out-of-range");
+        settings.SetInt("CURRENT_LEVEL", 1);
+        settings.Flush();
+
+        Assert.NotNull(aside);
+        Assert.StartsWith(SettingsPath + ".out-of-range-", aside, StringComparison.Ordinal);
+        Assert.Equal("{ \"CURRENT_LEVEL\": -5 }", File.ReadAllText(aside));
+        Assert.Equal(2, folder.FileNames().Length);
+        Assert.Null(StoredSettings.InMemory().KeepCopyAside("out-of-range"));
+    }
+
+    [Fact]
     public void Engine_shutdown_flushes_the_settings_it_was_given()
     {
         StoredSettings settings = OpenReal();
