@@ -177,7 +177,7 @@ LEVELS = [
     # 8 — rivals: enemies weaker and stronger, walking and standing; the strong ones are steered round.
     Level("Rivals", "zigzag", 440, "forest", [
         rope(18), enemy(40, 0, 1), rope(58, 1), coins(70, -1.5), hint(84, "Too strong? Steer round it!"),
-        enemy(110, 0, 12, moves=False), coins(110, 2.2), rope(132, -1.2), obstacle("sweeper-right", 150),
+        enemy(110, -1.3, 12, moves=False), coins(110, 2.2), rope(132, -1.2), obstacle("sweeper-right", 150),
         enemy(178, -1, 1), rope(196, 1.2), coins(210), enemy(236, 0, 1, "money-enemy"), coins(258, 1.5),
         obstacle("disc-saw", 276), rope(292, -1), enemy(316, 1.4, 30, moves=False), coins(318, -1.8),
         booster("jump-pad", 340), rope(370), booster("booster-positive", 388), coins(404), rope(418),

@@ -125,11 +125,16 @@ def spline_points(points):
     return [{"position": list(p), "normal": [0, 1, 0]} for p in points]
 
 
-def road(name, points, lift=0.0, gaps=(), mat=None):
+def road(name, points, lift=0.0, gaps=(), mats=None):
     """A spline with its road mesh on a child slightly lifted, so two roads meeting at a junction don't flicker. The
     surface is "Ground": ray casts (coin drops, the group's ground probe) find it. `gaps` are the stretches (spline
-    percents) where the road stops for a ledge, zipline, ramp, rail, road change or shortcut."""
+    percents) where the road stops for a ledge, zipline, ramp, rail, road change or shortcut. With a list of
+    materials the surface takes one by the level number (the theme's two shades, alternating level by level)."""
     gap_fields = {"gaps": list(gaps)} if gaps else {}
+    mats = mats or [MAT["road"]]
+    shades = [{"type": "BackgroundColorChange", "fields": {
+        "levelCountToChangeColor": 1, "mr": {"ref": f"{name}/Surface", "component": "MeshRenderer"},
+        "bgMaterials": mats}}] if len(mats) > 1 else []
     return {
         "name": name,
         "components": [{"type": "SplineComputer", "fields": {"points": spline_points(points)}}],
@@ -143,7 +148,8 @@ def road(name, points, lift=0.0, gaps=(), mat=None):
                 {"type": "SplineRoadMesh", "fields": {
                     "spline": {"ref": f"{name}", "component": "SplineComputer"},
                     "width": 7.6, "curbWidth": 0.45, "curbHeight": 0.22, "thickness": 0.9, **gap_fields}},
-                {"type": "MeshRenderer", "fields": {"sharedMaterials": [mat or MAT["road"]]}},
+                {"type": "MeshRenderer", "fields": {"sharedMaterials": [mats[0]]}},
+                *shades,
             ],
         }],
     }
@@ -246,12 +252,18 @@ def hint(points, distance, text):
     return obj
 
 
+def shade(color, factor):
+    """A "#RRGGBBAA" colour with its red, green and blue scaled by `factor` (clamped)."""
+    rgb = [min(255, round(int(color[i:i + 2], 16) * factor)) for i in (1, 3, 5)]
+    return "#" + "".join(f"{v:02X}" for v in rgb) + color[7:9]
+
+
 def look_materials(theme):
     """The materials of a theme, written once under materials/game/<theme>-*.json."""
     look = LOOKS[theme]
     return {
         "ground": material(f"{theme}-ground", look["ground"][0]),
-        "road": material(f"{theme}-road", look["road"]),
+        "road": [material(f"{theme}-road", look["road"]), material(f"{theme}-road-alt", shade(look["road"], 1.15))],
         "trunk": material(f"{theme}-trunk", look["trunk"]),
         "leaves": [material(f"{theme}-leaves-{k}", c, "Unlit" if look["scenery"] == "mushroom" else None)
                    for k, c in enumerate(look["leaves"])],
@@ -312,7 +324,7 @@ def track(name, level):
         side_points += side
         extra += objects
         keep_clear.append((9, (z0 + z1) / 2, 8, (z1 - z0) / 2 + 10))
-    children = [tints(level.look, mats), road("Road", points, gaps=gaps, mat=mats["road"]),
+    children = [tints(level.look, mats), road("Road", points, gaps=gaps, mats=mats["road"]),
                 ground(points + side_points, mats["ground"]), *finish_line(points, finish)]
     children += layout(points, content)
     children += scenery(points, seed=sum(map(ord, name)) * 7919, kind=LOOKS[level.look]["scenery"], mats=mats,
@@ -345,7 +357,7 @@ def path_length(points):
 
 
 
-def side_road(suffix, z0, z1, door_level, content, mat=None):
+def side_road(suffix, z0, z1, door_level, content, mats=None):
     """A side road that leaves the straight main road at z0 and joins it again at z1 (both main spline points, 40
     apart from -40): its spline and road, the two junctions, the split-road triggers that widen and narrow the
     limits around it, the door at its entrance and the exit marker, and what it holds. A door level of 0 draws one."""
@@ -356,7 +368,7 @@ def side_road(suffix, z0, z1, door_level, content, mat=None):
     name = "SideRoad" + suffix
     objects = [
         *[place(side, *entry, lead=0) for entry in content],
-        road(name, side, lift=0.03, mat=mat),
+        road(name, side, lift=0.03, mats=mats),
         {"name": "JunctionIn" + suffix, "components": [{"type": "SplineNode", "fields": {"connections": [
             {"spline": {"ref": "Road", "component": "SplineComputer"}, "pointIndex": (z0 + LEAD_IN) // 40},
             {"spline": {"ref": name, "component": "SplineComputer"}, "pointIndex": 0}]}}]},
