@@ -51,7 +51,8 @@ public sealed class GameSession : IDisposable
     public static GameSession? Create(HostOptions options, string? assetsRoot, out string error)
     {
         error = "";
-        var log = new Log();
+        // Debug lines (placeholder notes of unfinished hooks and the like) are for developers only.
+        var log = new Log { ShowDebug = options.Dev };
         DataFolder folder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Resolve(Array.Empty<string>());
         StoredSettings settings = StoredSettings.Open(folder, log);
         RemoteConfig remote = RemoteConfig.Start(options.RemoteConfig ?? RemoteConfig.SourceFrom(Array.Empty<string>()), folder, log);

@@ -44,7 +44,8 @@ public sealed class HostOptions
           --levels N               with --headless --autoplay: play N levels one after another (the bot
                                    presses "next" after a win and "retry" after a failure), print one line
                                    of JSON per finished level, and stop after the N-th result
-          --dev                    developer shortcuts (Space adds money on every coin in view); off for players
+          --dev                    developer shortcuts (Space adds money on every coin in view) and the log's
+                                   debug lines; off for players
           --fail-after S           with --dev: the first level fails S seconds after its run starts (to see
                                    the fail panel)
           --help                   print this text
