@@ -140,14 +140,14 @@ public sealed partial class SceneRenderer
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Every live particle as a square facing the camera.</summary>
+    /// <summary>Every live particle as a soft round sprite facing the camera (<see cref="SoftDisc"/>), blended by its alpha.</summary>
     private void DrawParticles(ParticleEffect effect, RenderSettings settings)
     {
         ReadOnlySpan<Particle> particles = effect.Particles;
         EngineColor tint = effect.sharedMaterial?.color ?? EngineColor.White;
         Vector3 right = Vector3.Transform(Vector3.UnitX, viewRotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, viewRotation);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(softDisc.Texture.Id);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly Particle p = ref particles[i];
