@@ -88,9 +88,10 @@ def pillar(i, x):
                             {"type": "SphereCollider", "enabled": False},
                         ],
                     },
-                    # The value stands on the front of the top face, turned to whichever camera shows the stretch
-                    # (the chase camera behind, the result camera in front of the group).
-                    label("Value", "1", (0, 0.45, -0.45), 1.0, color="#1B2238FF", face=True),
+                    # The value stands over the middle of the top face, turned to whichever camera shows the stretch
+                    # (the chase camera behind, the result camera in front of the group): high enough that its foot
+                    # stays out of the face when it tips toward a camera above, and clear of the coin behind it.
+                    label("Value", "1", (0, 0.62, -0.1), 1.0, color="#1B2238FF", face=True),
                 ],
             },
         ],
@@ -106,6 +107,7 @@ def final_part():
         "name": "FinalPart", "active": False, "position": [0, 0, PART0_Z],
         "components": [{"type": "FinalPartScript", "fields": {
             "multiplierText": {"ref": "Parts/FinalPart/Sign/Multiplier", "component": "TextLabel"},
+            "multiplierBackText": {"ref": "Parts/FinalPart/Sign/Multiplier/Back", "component": "TextLabel"},
             "hexagonContents": contents,
         }}],
         "children": [
@@ -113,11 +115,14 @@ def final_part():
             shape("Floor", "Cube", MAT["floor"], (0, 0.012, 0), (6.9, 0.02, PART_SPACING - 0.35)),
             *hexagons,
             # The multiplier stands on a sign at the left of the road; the label is its own object, since the stop
-            # swells it.
+            # swells it. Labels lie in their own plane, so the plate hides whichever side faces away: the sign reads
+            # on both faces, the front for the chase camera and the back (the front label's child, so it swells
+            # with it) for the result camera ahead of the group.
             shape("SignPost", "Cylinder", MAT["post"], (-4.75, -0.6, 0.12), (0.12, 1.2, 0.12)),
             {"name": "Sign", "position": [-4.75, 0.75, 0.08], "rotation": [LABEL_TILT, 0, 0], "children": [
                 shape("Plate", "Cube", MAT["sign"], scale=(2.0, 1.0, 0.12)),
-                label("Multiplier", "x1.0", (0, 0, -0.1), 0.62, color="#FFE66BFF", rotation=(0, 0, 0), face=True),
+                label("Multiplier", "x1.0", (0, 0, -0.1), 0.62, color="#FFE66BFF", rotation=(0, 0, 0), face=True,
+                      children=[label("Back", "x1.0", (0, 0, 0.2), 0.62, color="#FFE66BFF", rotation=(0, 0, 0), face=True)]),
             ]},
         ],
     }

@@ -189,7 +189,10 @@ label = obj(
                     obj("LevelText", id="levelText", components=[
                         {"type": "RectTransform", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}},
                         {"type": "UiText", "fields": {"text": "Lv 0", "fontSize": 50, "color": [1, 1, 1, 1]}}]),
-                    obj("LevelPopup", id="levelPopup", active=False, components=[
+                    # The template lies above the badge and copies start where it is, so its transform says so as
+                    # well as its rectangle: an inactive template is never laid out, and a copy taken from a
+                    # transform left at the badge's centre rose from right over the level text.
+                    obj("LevelPopup", id="levelPopup", active=False, position=[0, 78, 0], components=[
                         {"type": "RectTransform", "fields": {"anchoredPosition": [0, 78], "sizeDelta": [200, 70]}},
                         {"type": "UiText", "fields": {"text": "+1", "fontSize": 54, "color": [1, 1, 1, 1]}},
                         {"type": "AnimationClipPlayer", "enabled": False, "fields": {

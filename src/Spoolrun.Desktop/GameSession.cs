@@ -56,7 +56,8 @@ public sealed class GameSession : IDisposable
     public static GameSession? Create(HostOptions options, string? assetsRoot, out string error)
     {
         error = "";
-        var log = new Log();
+        // Debug lines (placeholder notes of unfinished hooks and the like) are for developers only.
+        var log = new Log { ShowDebug = options.Dev };
         DataFolder folder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Resolve(Array.Empty<string>());
         if (!folder.TryPrepare(out string folderProblem))
         {

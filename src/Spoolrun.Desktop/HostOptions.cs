@@ -52,7 +52,8 @@ public sealed class HostOptions
                                    progress is only ever raised, never lowered
           --reset-save             move the stored progress and settings aside (to a backup file whose
                                    name is printed) and start fresh
-          --dev                    developer shortcuts (Space adds money on every coin in view); off for players
+          --dev                    developer shortcuts (Space adds money on every coin in view) and the log's
+                                   debug lines; off for players
           --fail-after S           with --dev: the first level fails S seconds after its run starts (to see
                                    the fail panel)
           --watch                  with --dev: reload the scene whenever a data file under assets/ changes

@@ -166,7 +166,7 @@ public sealed class WindowHost
 
             PauseChoice choice = paused ? pauseMenu.DrawAndPick(engine, fullscreen, engine.ScreenWidth, engine.ScreenHeight) : PauseChoice.None;
             problems.Draw(engine.Log, engine.ScreenWidth, engine.ScreenHeight);
-            frameTimes.Draw();
+            frameTimes.Draw(engine);
 
             // Scripted screenshots of the frame just drawn, host overlays included: what a player would see.
             while (nextShot < options.Screenshots.Count && options.Screenshots[nextShot].Frame <= engine.FrameCount)

@@ -8,7 +8,8 @@ using Spoolrun.Engine;
 
 /// <summary>
 /// F3: frames per second and the milliseconds of each stage of the last frame. The lines are rebuilt four times a
-/// second, not every frame, so the numbers stay readable and the overlay makes no garbage in between.
+/// second, not every frame, so the numbers stay readable and the overlay makes no garbage in between. The panel
+/// moves to the spot where it hides the least of the game's interface (<see cref="OverlayPlacement"/>).
 /// </summary>
 public sealed class FrameTimeOverlay
 {
@@ -21,6 +22,7 @@ public sealed class FrameTimeOverlay
     private readonly TextDrawer text;
     private readonly string[] lines = new string[Stages.Length + 1];
     private readonly double[] sums = new double[Stages.Length];
+    private readonly List<Spoolrun.Engine.Ui.UiDrawItem> uiItems = new(256);
     private double sinceRefresh;
     private int samples;
 
@@ -69,19 +71,20 @@ public sealed class FrameTimeOverlay
         sinceRefresh = 0;
     }
 
-    public void Draw()
+    public void Draw(Engine engine)
     {
         if (!Visible)
         {
             return;
         }
 
-        // Top right, clear of the game's own panels that tend to sit top left.
-        int left = Raylib.GetScreenWidth() - Width - 8;
-        Raylib.DrawRectangle(left, 8, Width, (int)((lines.Length * LineHeight) + 12), new Color(0, 0, 0, 170));
+        engine.Ui.CollectDrawList(uiItems);
+        float height = (lines.Length * LineHeight) + 12f;
+        Spoolrun.Engine.Ui.UiRect panel = OverlayPlacement.Choose(Width, height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 8f, uiItems);
+        Raylib.DrawRectangleRec(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), new Color(0, 0, 0, 170));
         for (int i = 0; i < lines.Length; i++)
         {
-            text.Draw(lines[i], new Vector2(left + 8, 14 + (i * LineHeight)), 15f, i == 0 ? Color.Yellow : Color.RayWhite);
+            text.Draw(lines[i], new Vector2(panel.X + 8, panel.Y + 6 + (i * LineHeight)), 15f, i == 0 ? Color.Yellow : Color.RayWhite);
         }
     }
 }

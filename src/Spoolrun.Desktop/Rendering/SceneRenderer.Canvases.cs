@@ -9,7 +9,7 @@ public sealed partial class SceneRenderer
 {
     private readonly List<UiDrawItem> uiItems = new(256);
 
-    /// <summary>World-space canvas items, in the 3D pass: each drawn in its element's plane under its world matrix.</summary>
+    /// <summary>World-space canvas items, in the 3D pass: each drawn exactly in its element's plane (<see cref="WorldText"/>).</summary>
     private void DrawWorldCanvasItems()
     {
         bool any = false;
@@ -30,10 +30,7 @@ public sealed partial class SceneRenderer
                 Rlgl.DisableDepthMask();
             }
 
-            Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Mirror.Model(item.WorldMatrix));
-            DrawItem(item);
-            Rlgl.PopMatrix();
+            DrawWorldItem(item);
         }
 
         if (any)
@@ -55,6 +52,24 @@ public sealed partial class SceneRenderer
                 DrawItem(item);
             }
         }
+    }
+
+    /// <summary>A panel or text of a world-space canvas: its rectangle's corners go through the item's world matrix.</summary>
+    private void DrawWorldItem(in UiDrawItem item)
+    {
+        Color color = Colors.ToRaylib(item.Color);
+        UiRect r = item.Rect;
+        if (item.Kind == UiDrawKind.Text)
+        {
+            text.DrawInWorld(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color, item.WorldMatrix);
+            return;
+        }
+
+        Vector4 uv = item.Uv;
+        Rlgl.SetTexture(textures.Get(item.Texture) is Texture2D texture ? texture.Id : Rlgl.GetTextureIdDefault());
+        WorldText.Corners(item.WorldMatrix, r.X, r.Y, r.Width, r.Height, out Vector3 tl, out Vector3 bl, out Vector3 br, out Vector3 tr);
+        TextDrawer.WorldQuad(tl, bl, br, tr, uv.X, uv.Y, uv.Z, uv.W, color);
+        Rlgl.SetTexture(0);
     }
 
     private void DrawItem(in UiDrawItem item)

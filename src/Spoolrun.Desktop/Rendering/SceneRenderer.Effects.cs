@@ -19,8 +19,6 @@ public sealed partial class SceneRenderer
     private const int RlTriangles = 0x0004;
     private const int RlQuads = 0x0007;
 
-    private static readonly Matrix4x4 FlipY = Matrix4x4.CreateScale(1f, -1f, 1f);
-
     private Quaternion viewRotation = Quaternion.Identity;
 
     /// <summary>Adds every sprite, trail, particle effect and label to the transparent list with its view depth.</summary>
@@ -58,15 +56,14 @@ public sealed partial class SceneRenderer
             TextLabel l = drawing.TextLabels[i];
             if (l.Text.Length > 0 && l.color.A > 0f)
             {
-                Matrix4x4 world = FlipY * (l.faceCamera ? Facing(l.Transform) : l.Transform.LocalToWorld);
+                Matrix4x4 world = WorldText.LabelMatrix(l.faceCamera ? Facing(l.Transform) : l.Transform.LocalToWorld);
                 transparent.Add(new TransparentDraw(TransparentKind.Label, null, null, null, world, Depth(l.Transform.Position), l));
             }
         }
     }
 
     /// <summary>The object's scale and position with the camera's rotation, so its XY plane faces the camera.</summary>
-    private Matrix4x4 Facing(Spoolrun.Engine.Scene.Transform t) =>
-        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(viewRotation) * Matrix4x4.CreateTranslation(t.Position);
+    private Matrix4x4 Facing(Spoolrun.Engine.Scene.Transform t) => WorldText.Facing(t.LossyScale, viewRotation, t.Position);
 
     private float Depth(Vector3 world) => Vector3.Dot(world - viewPosition, viewForward);
 
@@ -143,14 +140,14 @@ public sealed partial class SceneRenderer
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Every live particle as a square facing the camera.</summary>
+    /// <summary>Every live particle as a soft round sprite facing the camera (<see cref="SoftDisc"/>), blended by its alpha.</summary>
     private void DrawParticles(ParticleEffect effect, RenderSettings settings)
     {
         ReadOnlySpan<Particle> particles = effect.Particles;
         EngineColor tint = effect.sharedMaterial?.color ?? EngineColor.White;
         Vector3 right = Vector3.Transform(Vector3.UnitX, viewRotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, viewRotation);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(softDisc.Texture.Id);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly Particle p = ref particles[i];
@@ -177,8 +174,8 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// A label's lines in its object's XY plane: drawn as 2D text (y down, one unit per world unit of font size)
-    /// under the object's matrix with y flipped, centred vertically on the object and aligned by its alignment.
+    /// A label's lines in its object's XY plane (text space y down, one unit per world unit of font size, through
+    /// the object's matrix with y flipped), centred vertically on the object and aligned by its alignment.
     /// </summary>
     private void DrawLabel(TextLabel label, in Matrix4x4 world, RenderSettings settings)
     {
@@ -198,10 +195,7 @@ public sealed partial class SceneRenderer
             _ => UiTextAlign.Center,
         };
         RlColor color = Fogged(label.color, label.Transform.Position, settings);
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(Mirror.Model(world));
-        text.DrawAligned(label.Text, left, -block.Y * 0.5f, block.X, block.Y, size, align, color);
-        Rlgl.PopMatrix();
+        text.DrawInWorld(label.Text, left, -block.Y * 0.5f, block.X, block.Y, size, align, color, world);
     }
 
     private static void Vertex(Vector3 world, float u, float v)

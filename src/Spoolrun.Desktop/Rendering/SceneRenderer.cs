@@ -16,6 +16,7 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
     private readonly TextDrawer text;
     private readonly TextureCache textures;
     private readonly LitShader shader;
+    private readonly SoftDisc softDisc;
     private RlMaterial material;
     private Camera3D camera;
 
@@ -24,6 +25,7 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
         this.text = text;
         this.textures = textures;
         shader = new LitShader();
+        softDisc = new SoftDisc();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -45,6 +47,7 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         DisposeWorld();
+        softDisc.Dispose();
 
         // The material's shader is the lit shader, unloaded by its owner; unloading the material would unload it twice.
         material.Shader = default;

@@ -36,7 +36,11 @@ public sealed class TextDrawer : IDisposable
         "C:\\Windows\\Fonts\\arialbd.ttf",
     };
 
+    // rlgl's primitive kind for Begin.
+    private const int RlQuads = 0x0007;
+
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+    private readonly List<GlyphQuad> quads = new(64);
     private readonly Dictionary<string, string[]> lines = new(StringComparer.Ordinal);
     private readonly bool ownsFont;
 
@@ -54,15 +58,20 @@ public sealed class TextDrawer : IDisposable
                 Font = loaded;
                 FontPath = path;
                 ownsFont = true;
+                Glyphs = Metrics(loaded);
                 return;
             }
         }
 
         Font = Raylib.GetFontDefault();
         FontPath = null;
+        Glyphs = Metrics(Font);
     }
 
     public Font Font { get; }
+
+    /// <summary>The font's glyph metrics, for text laid into the 3D world.</summary>
+    public GlyphLayout Glyphs { get; }
 
     /// <summary>The TrueType file in use, or null for Raylib's built-in font.</summary>
     public string? FontPath { get; }
@@ -130,29 +139,61 @@ public sealed class TextDrawer : IDisposable
     {
         string[] parts = Lines(text);
         float lineHeight = size * LineHeight;
-        float block = lineHeight * parts.Length;
-        float top = align switch
-        {
-            UiTextAlign.TopLeft or UiTextAlign.Top or UiTextAlign.TopRight => y,
-            UiTextAlign.BottomLeft or UiTextAlign.Bottom or UiTextAlign.BottomRight => y + height - block,
-            _ => y + ((height - block) * 0.5f),
-        };
-
+        float top = BlockTop(align, y, height, lineHeight * parts.Length);
         for (int i = 0; i < parts.Length; i++)
         {
-            float w = parts[i].Length == 0 ? 0f : Measure(parts[i], size).X;
-            float left = align switch
-            {
-                UiTextAlign.TopLeft or UiTextAlign.Left or UiTextAlign.BottomLeft => x,
-                UiTextAlign.TopRight or UiTextAlign.Right or UiTextAlign.BottomRight => x + width - w,
-                _ => x + ((width - w) * 0.5f),
-            };
-
             if (parts[i].Length > 0)
             {
-                Draw(parts[i], new Vector2(left, top + (i * lineHeight)), size, color);
+                Draw(parts[i], new Vector2(LineLeft(align, x, width, Measure(parts[i], size).X), top + (i * lineHeight)), size, color);
             }
         }
+    }
+
+    /// <summary>
+    /// Draws like <see cref="DrawAligned"/> into a plane of the 3D world: the rectangle is in text space, which
+    /// <paramref name="textToWorld"/> (engine convention) takes to the world. Call inside the 3D pass. Every glyph is
+    /// a quad whose corners lie exactly in the plane (<see cref="WorldText"/>).
+    /// </summary>
+    public void DrawInWorld(string text, float x, float y, float width, float height, float size, UiTextAlign align, Color color, in Matrix4x4 textToWorld)
+    {
+        string[] parts = Lines(text);
+        float lineHeight = size * LineHeight;
+        float top = BlockTop(align, y, height, lineHeight * parts.Length);
+        Rlgl.SetTexture(Font.Texture.Id);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Length == 0)
+            {
+                continue;
+            }
+
+            var origin = new Vector2(LineLeft(align, x, width, Measure(parts[i], size).X), top + (i * lineHeight));
+            Glyphs.Layout(parts[i], origin, size, size * Spacing, quads);
+            for (int q = 0; q < quads.Count; q++)
+            {
+                GlyphQuad g = quads[q];
+                WorldText.Corners(textToWorld, g.X, g.Y, g.Width, g.Height, out Vector3 tl, out Vector3 bl, out Vector3 br, out Vector3 tr);
+                WorldQuad(tl, bl, br, tr, g.U0, g.V0, g.U1, g.V1, color);
+            }
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// One textured quad of the world through Raylib's batch (the texture set by the caller), its engine-world
+    /// corners mirrored into Raylib's frame; texture t = 0 is the atlas's top row.
+    /// </summary>
+    public static void WorldQuad(Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, float u0, float v0, float u1, float v1, Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(topLeft, u0, v0);
+        Corner(bottomLeft, u0, v1);
+        Corner(bottomRight, u1, v1);
+        Corner(topRight, u1, v0);
+        Rlgl.End();
     }
 
     /// <summary>Width of the longest line and height of all lines, as <see cref="DrawAligned"/> lays them out.</summary>
@@ -169,6 +210,27 @@ public sealed class TextDrawer : IDisposable
         }
 
         return new Vector2(width, size * LineHeight * parts.Length);
+    }
+
+    private static float BlockTop(UiTextAlign align, float y, float height, float block) => align switch
+    {
+        UiTextAlign.TopLeft or UiTextAlign.Top or UiTextAlign.TopRight => y,
+        UiTextAlign.BottomLeft or UiTextAlign.Bottom or UiTextAlign.BottomRight => y + height - block,
+        _ => y + ((height - block) * 0.5f),
+    };
+
+    private static float LineLeft(UiTextAlign align, float x, float width, float lineWidth) => align switch
+    {
+        UiTextAlign.TopLeft or UiTextAlign.Left or UiTextAlign.BottomLeft => x,
+        UiTextAlign.TopRight or UiTextAlign.Right or UiTextAlign.BottomRight => x + width - lineWidth,
+        _ => x + ((width - lineWidth) * 0.5f),
+    };
+
+    private static void Corner(Vector3 world, float u, float v)
+    {
+        Vector3 m = Mirror.Point(world);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(m.X, m.Y, m.Z);
     }
 
     public unsafe Vector2 Measure(string text, float size)
@@ -219,6 +281,19 @@ public sealed class TextDrawer : IDisposable
         Encoding.UTF8.GetBytes(text, bytes);
         utf8[text] = bytes;
         return bytes;
+    }
+
+    private static unsafe GlyphLayout Metrics(Font font)
+    {
+        var glyphs = new GlyphLayout.Glyph[Math.Max(0, font.GlyphCount)];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            GlyphInfo g = font.Glyphs[i];
+            Rectangle r = font.Recs[i];
+            glyphs[i] = new GlyphLayout.Glyph(g.Value, r.X, r.Y, r.Width, r.Height, g.OffsetX, g.OffsetY, g.AdvanceX);
+        }
+
+        return new GlyphLayout(font.BaseSize, font.GlyphPadding, font.Texture.Width, font.Texture.Height, glyphs);
     }
 
     /// <summary>Printable ASCII and Latin-1, and the few typographic signs interface text tends to use.</summary>

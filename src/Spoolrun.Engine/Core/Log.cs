@@ -4,13 +4,16 @@ namespace Spoolrun.Engine;
 
 public enum LogLevel
 {
+    /// <summary>Notes for whoever works on the game; dropped unless <see cref="Log.Debug"/> lines are switched on.</summary>
+    Debug,
     Info,
     Warning,
     Error,
 }
 
-/// <summary>The engine's log: info and warning levels for development messages, error for caught faults.
-/// Lines go to every sink and the last few are kept for the on-screen error display.</summary>
+/// <summary>The engine's log: debug, info and warning levels for development messages, error for caught faults.
+/// Lines go to every sink and the last few are kept for the on-screen error display. Debug lines are dropped
+/// (no console, no sink) unless <see cref="ShowDebug"/> is on, so a normal run does not print them.</summary>
 public sealed class Log
 {
     /// <summary>How many of the latest errors <see cref="RecentProblems"/> keeps.</summary>
@@ -23,6 +26,9 @@ public sealed class Log
 
     /// <summary>When true (the default) lines are also written to standard error.</summary>
     public bool WriteToConsole { get; set; } = true;
+
+    /// <summary>When true, debug lines are written like any other; off by default.</summary>
+    public bool ShowDebug { get; set; }
 
     public int WarningCount { get; private set; }
 
@@ -45,6 +51,8 @@ public sealed class Log
     }
 
     public void AddSink(Action<LogLevel, string> sink) => sinks.Add(sink);
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -70,6 +78,11 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !ShowDebug)
+        {
+            return;
+        }
+
         if (level == LogLevel.Warning)
         {
             WarningCount++;
@@ -88,6 +101,7 @@ public sealed class Log
         {
             Console.Error.WriteLine(level switch
             {
+                LogLevel.Debug => "[debug] ",
                 LogLevel.Info => "[info] ",
                 LogLevel.Warning => "[warn] ",
                 _ => "[error] ",

@@ -5,5 +5,5 @@ public class LevelCreator : Component, ILevelCreator
 {
     public const string Message = "Your create level logic here:Spawning prefabsPre-calculating variables etc.";
 
-    public virtual void CreateLevel() => Engine.Log.Warning(Message);
+    public virtual void CreateLevel() => Engine.Log.Debug(Message);
 }

@@ -17,6 +17,13 @@ public sealed class FinalPartScript : Component, IDataCheck
     /// <summary>Shows "x" and the multiplier of this row.</summary>
     public TextLabel? multiplierText;
 
+    /// <summary>
+    /// The same words on the back of the sign (optional): the sign's plate hides the front label from the result
+    /// camera ahead of the group, which looks at the row from the far side. A child of <see cref="multiplierText"/>
+    /// pulses with it.
+    /// </summary>
+    public TextLabel? multiplierBackText;
+
     public List<HexagonContentInfo> hexagonContents = new();
 
     /// <summary>The value of every hexagon of the row: the levels it costs, and what its coin's money is multiplied by.</summary>
@@ -30,9 +37,15 @@ public sealed class FinalPartScript : Component, IDataCheck
     public void SetFinalPartInfos(float multiplierValue, int hexagonValue, Color hexagonColor)
     {
         itsHexagonValue = hexagonValue;
+        string multiplier = "x" + multiplierValue.ToString("F1", CultureInfo.InvariantCulture);
         if (multiplierText != null)
         {
-            multiplierText.Text = "x" + multiplierValue.ToString("F1", CultureInfo.InvariantCulture);
+            multiplierText.Text = multiplier;
+        }
+
+        if (multiplierBackText != null)
+        {
+            multiplierBackText.Text = multiplier;
         }
 
         string value = hexagonValue.ToString(CultureInfo.InvariantCulture);

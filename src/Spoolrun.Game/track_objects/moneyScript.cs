@@ -216,7 +216,11 @@ public sealed class moneyScript : Component
         SceneObject.SetActive(false);
     }
 
-    /// <summary>The floating "+N$" label: grows in 0.2 s, rises 1.75 over 1 s, shrinks from 1 s on, then is gone.</summary>
+    /// <summary>
+    /// The floating "+N$" label: grows in 0.2 s, rises 1.75 over 1 s, shrinks from 1 s on, then is gone. A gain that
+    /// arrives while the group's last label is still low at the same spot is added to it instead (see
+    /// <see cref="PlayerParentScript.TryMergeGain"/>), so labels arriving together do not stack.
+    /// </summary>
     private void ShowGain(int gain, Vector3 position)
     {
         SceneObject? template = gameManScr?.EarnMoneyText;
@@ -228,8 +232,17 @@ public sealed class moneyScript : Component
         PlayerParentScript? group = gameManScr!.playerParent?.GetComponent<PlayerParentScript>();
         Quaternion rotation = group?.levelCounterUpgrade?.Transform.Rotation ?? template.Transform.Rotation;
         Transform? holder = group?.levelText?.Transform.Parent;
+        if (group != null && holder != null && group.TryMergeGain(gain, position, holder))
+        {
+            return;
+        }
+
         SceneObject label = Spawn(template, position, rotation, holder);
         label.Transform.LocalPosition += PlayerParentScript.InParentUnits(label.Transform, new Vector3(-1.25f, -1f, 0f));
-        PlayerParentScript.PopInfoText(label, "+" + gain.ToString(CultureInfo.InvariantCulture) + "$", 1f);
+        PlayerParentScript.PopInfoText(label, PlayerParentScript.GainText(gain), 1f);
+        if (group != null && holder != null)
+        {
+            group.TrackGain(label, gain, position, holder);
+        }
     }
 }

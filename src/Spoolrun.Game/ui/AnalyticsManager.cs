@@ -20,7 +20,7 @@ public sealed class AnalyticsManager : NonPersistentSingleton<AnalyticsManager>
         hub.onLevelStarted += LevelStarted;
     }
 
-    protected override void OnFirstFrame() => Engine.Log.Warning("Uncomment methods to enable analytics!");
+    protected override void OnFirstFrame() => Engine.Log.Debug("Uncomment methods to enable analytics!");
 
     public void LevelCreated() => Engine.Analytics.LevelStarted(SaveSystem.Instance?.currentLevel ?? 1);
 

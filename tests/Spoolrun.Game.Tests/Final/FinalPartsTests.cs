@@ -22,6 +22,8 @@ public class FinalPartsTests
 
         Assert.Equal(value, part.itsHexagonValue);
         Assert.Equal(multiplier, part.multiplierText!.Text);
+        Assert.Equal(multiplier, part.multiplierBackText!.Text);
+        Assert.Same(part.multiplierText.Transform, part.multiplierBackText.Transform.Parent);
         foreach (HexagonContentInfo hexagon in part.hexagonContents)
         {
             Assert.Equal(value.ToString(), hexagon.hexagonValueText!.Text);

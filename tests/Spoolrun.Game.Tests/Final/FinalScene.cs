@@ -166,6 +166,7 @@ internal sealed class FinalScene
         }
 
         part.multiplierText = Child("Multiplier", template.Transform, new Vector3(-4.7f, 0.8f, 0f)).AddComponent<TextLabel>();
+        part.multiplierBackText = Child("Back", part.multiplierText.Transform, new Vector3(0f, 0f, 0.2f)).AddComponent<TextLabel>();
         template.SetActive(false);
         stretch.finalPartRef = template;
 

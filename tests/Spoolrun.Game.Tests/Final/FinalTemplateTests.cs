@@ -102,6 +102,11 @@ public class FinalTemplateTests
 
         Assert.NotNull(script.finalScoreboard);
         Assert.NotNull(script.scoreboardMeterText);
+
+        // The sign reads on both faces: the back label sits behind the plate and swells with the front one.
+        Assert.Same(row.multiplierText!.Transform, row.multiplierBackText!.Transform.Parent);
+        Assert.True(row.multiplierText.Transform.LocalPosition.Z < 0f);
+        Assert.True(row.multiplierText.Transform.LocalPosition.Z + row.multiplierBackText.Transform.LocalPosition.Z > 0f);
     }
 
     [Fact]

@@ -145,6 +145,41 @@ public sealed class CoinTests
         Assert.Null(coin.Transform.Parent);
     }
 
+    // seconds between the two coins, final-stretch coins (at their own spots) 2.5 apart or road coins, labels
+    [Theory]
+    [InlineData(0f, false, new[] { "+10$" })]
+    [InlineData(0.5f, false, new[] { "+10$" })]
+    [InlineData(0.7f, false, new[] { "+5$", "+5$" })]
+    [InlineData(0f, true, new[] { "+5$", "+5$" })]
+    public void Gains_arriving_together_at_one_spot_share_a_label_that_shows_their_sum(float seconds, bool apart, string[] labels)
+    {
+        var scene = new TrackScene();
+        scene.AddLabels();
+        moneyScript first = scene.Coin(new Vector3(0f, 1f, 20f), road: false);
+        moneyScript second = scene.Coin(new Vector3(apart ? 2.5f : 0f, 1f, 20f), road: false);
+        scene.Run(0.1f);
+
+        Collect(first);
+        scene.Run(seconds);
+        Collect(second);
+        scene.Run(0.05f);
+
+        Assert.Equal(10, scene.Manager.totalMoneyCount);
+        Assert.Equal(labels, scene.Named("EarnMoneyText").Where(l => !l.IsPendingDestroy).Select(LabelText));
+
+        void Collect(moneyScript coin)
+        {
+            if (apart)
+            {
+                coin.money(1);
+            }
+            else
+            {
+                coin.money();
+            }
+        }
+    }
+
     [Fact]
     public void Gain_label_grows_beside_the_badge_rises_and_is_gone_after_about_1_4_s()
     {
