@@ -133,7 +133,7 @@ LEVELS = [
         obstacle("spinner", 176), coins(194, 1.5), rope(212, 0, "rope-sway"), obstacle("rising-block", 232, 1.6),
         obstacle("rising-block", 238, -1.6), coins(256), enemy(272, 0, 1, moves=False), rope(290, -1),
         obstacle("lava", 306, 1.6), coins(312, -1.8), booster("jump-pad", 330), rope(360, 0, "rope-coin"),
-        booster("booster-positive", 378), coins(396, 1.5), rope(410),
+        booster("booster-positive", 376), booster("jump-pad", 392), rope(420),
     ]),
     # 3 — the rope bridge: a one-rope gap to learn it, a second, then a two-rope gap.
     Level("Bridges", "straight", 460, "autumn", [
@@ -161,7 +161,7 @@ LEVELS = [
     # 6 — a breather: coins everywhere, an enemy that pays in coins, boosters and jump pads.
     Level("Coin valley", "hills", 420, "sunset", [
         rope(18), coins(30), hint(44, "Money enemies throw coins!"), enemy(64, 0, 1, "money-enemy"), coins(86, 1.5),
-        rope(100, -1.2), coins(116, -1.5), booster("booster-positive", 134), hanging_coins(160), rope(176, 1),
+        rope(100, -1.2), coins(116, -1.5), booster("booster-positive", 134), door_rope(156), rope(176, 1),
         coins(192), booster("jump-pad", 214), coins(246, 1.5), obstacle("spinner", 262, -1), rope(276),
         enemy(300, 1, 1, "bonus-enemy"), coins(322), rope(340, -1), booster("jump-pad", 356), coins(384),
         rope(394), coins(406, -1.5),
@@ -180,7 +180,7 @@ LEVELS = [
         enemy(110, -1.3, 12, moves=False), coins(110, 2.2), rope(132, -1.2), obstacle("sweeper-right", 150),
         enemy(178, -1, 1), rope(196, 1.2), coins(210), enemy(236, 0, 1, "money-enemy"), coins(258, 1.5),
         obstacle("disc-saw", 276), rope(292, -1), enemy(316, 1.4, 30, moves=False), coins(318, -1.8),
-        booster("jump-pad", 340), rope(370), booster("booster-positive", 388), coins(404), rope(418),
+        booster("jump-pad", 340), rope(370), booster("booster-positive", 388), booster("jump-pad", 404), rope(432),
     ]),
     # 9 — road changes: swing across to the next road on a rope; a ramp and a zipline between.
     Level("Road change", "straight", 480, "snow", [
@@ -203,7 +203,7 @@ LEVELS = [
     # 11 — a breather on the beach: weak enemies, boosters and jump pads, coins in the air.
     Level("Sunny lanes", "bend", 430, "beach", [
         rope(18), coins(30, -1.5), enemy(52, 0, 1), rope(72, 1, "rope-sway"), booster("booster-positive", 92),
-        hanging_coins(118), rope(134), obstacle("sweeper-right", 152), coins(170, 1.5),
+        door_rope(118), rope(134), obstacle("sweeper-right", 152), coins(170, 1.5),
         enemy(194, -1, 1, "money-enemy"), coins(214), rope(230, 0, "rope-coin"), booster("jump-pad", 250),
         coins(282), rope(296, -1), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378),
         coins(396), rope(412),
@@ -240,11 +240,12 @@ LEVELS = [
     ]),
     # 16 — a breather with hazards: enemies to take, lava and saws to steer round, pads to fly.
     Level("Hazard hills", "hills", 430, "sunset", [
-        rope(18), coins(30), enemy(50, 0, 1), obstacle("lava", 76, -1.6), coins(80, 1.8), rope(98, 1),
-        obstacle("disc-saw", 118), rope(138, -1), booster("jump-pad", 156), coins(188), obstacle("spinner", 206),
+        rope(18), coins(30), enemy(50, 0, 1), obstacle("lava", 76, -1.6), coins(80, 1.8), *blobs(96, 1),
+        obstacle("destructible-cylinder", 124, 0), rope(138, -1), booster("jump-pad", 156), coins(188),
+        door_rope(206),
         rope(224, 1.2), enemy(246, 0, 1, "bonus-enemy"), coins(268), booster("booster-positive", 286),
-        obstacle("lava", 310, 1.6), coins(314, -1.8), rope(332), obstacle("disc-saw", 350), rope(370, -1),
-        enemy(388, 0, 1), coins(406), rope(418),
+        obstacle("lava", 310, 1.6), coins(314, -1.8), rope(332), obstacle("disc-saw", 348), rope(364, -1),
+        booster("jump-pad", 378), coins(404), rope(418),
     ]),
     # 17 — the gauntlet: the power-up through cylinders, a door into a side road, a door rope, a rail, a shortcut.
     Level("Gauntlet", "straight", 490, "night", [

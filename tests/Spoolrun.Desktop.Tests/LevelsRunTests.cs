@@ -99,7 +99,13 @@ public sealed class LevelsRunTests : IDisposable
             double seconds = l.GetProperty("seconds").GetDouble();
             Assert.True(seconds is >= 40 and <= 70, $"level {l.GetProperty("level")} took {seconds} s");
             JsonElement counts = l.GetProperty("counts");
-            string[] used = MechanicCounters.Where(k => k != "hits" && k != "bridgeDowngrades" && counts.GetProperty(k).GetInt32() > 0).ToArray();
+            // Kinds of mechanic, each by its counters: an enemy counts once whether its ropes were taken, it was
+            // absorbed or it knocked the group back; a bridge once for crossing and losing a level on it.
+            string[] used = MechanicCounters
+                .Where(k => k is not ("hits" or "bridgeDowngrades" or "enemiesAbsorbed" or "knockBacks"))
+                .Where(k => counts.GetProperty(k).GetInt32() > 0
+                    || (k == "enemyRopes" && counts.GetProperty("enemiesAbsorbed").GetInt32() + counts.GetProperty("knockBacks").GetInt32() > 0))
+                .ToArray();
             Assert.True(used.Length >= 3, $"level {l.GetProperty("level")} used {string.Join(", ", used)}");
         }
 
