@@ -4,8 +4,15 @@ using Spoolrun.Engine.Storage;
 
 namespace GameTests.Track;
 
-public class LevelRunTests
+/// <summary>
+/// Every level the game plays before it starts over, won by the bot from the start scene. The levels are dealt
+/// round the classes below, which run side by side (each game is its own engine on its own thread).
+/// </summary>
+public static class LevelRun
 {
+    /// <summary>How many classes share the levels.</summary>
+    public const int Parts = 4;
+
     private static Engine GameFromStartScene(StoredSettings settings, int seed = 1)
     {
         var store = new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry()));
@@ -18,7 +25,7 @@ public class LevelRunTests
     /// Every level the game plays before it starts over: the level list, then one round of the repeat cycle (level
     /// numbers past the list), by number (1 = the first entry).
     /// </summary>
-    public static TheoryData<int> Levels()
+    public static TheoryData<int> Levels(int part)
     {
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetsTests.AssetsRoot(), "scenes", "game.json")));
         int count = 0;
@@ -35,7 +42,7 @@ public class LevelRunTests
         }
 
         var levels = new TheoryData<int>();
-        for (int i = 1; i <= count; i++)
+        for (int i = 1 + part; i <= count; i += Parts)
         {
             levels.Add(i);
         }
@@ -61,9 +68,8 @@ public class LevelRunTests
         ("the power-up", new[] { LevelCounter.PowerUps }),
     };
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_bot_wins_each_level_from_the_start_scene_in_40_to_70_seconds_using_three_kinds_of_mechanic(int level)
+    /// <summary>Plays level number <paramref name="level"/> with the bot from a fresh save and checks its result.</summary>
+    public static void WinsInTimeWithThreeKindsOfMechanic(int level)
     {
         var settings = StoredSettings.InMemory();
         settings.SetInt("GAME_TYPE_0", level);
@@ -113,6 +119,38 @@ public class LevelRunTests
         Assert.Empty(engine.Log.RecentProblems);
         Assert.Contains("\"state\":\"won\"", RunSummary.Describe(engine));
     }
+}
+
+public class LevelRunTests1
+{
+    [Theory]
+    [MemberData(nameof(LevelRun.Levels), 0, MemberType = typeof(LevelRun))]
+    public void The_bot_wins_each_level_from_the_start_scene_in_40_to_70_seconds_using_three_kinds_of_mechanic(int level) =>
+        LevelRun.WinsInTimeWithThreeKindsOfMechanic(level);
+}
+
+public class LevelRunTests2
+{
+    [Theory]
+    [MemberData(nameof(LevelRun.Levels), 1, MemberType = typeof(LevelRun))]
+    public void The_bot_wins_each_level_from_the_start_scene_in_40_to_70_seconds_using_three_kinds_of_mechanic(int level) =>
+        LevelRun.WinsInTimeWithThreeKindsOfMechanic(level);
+}
+
+public class LevelRunTests3
+{
+    [Theory]
+    [MemberData(nameof(LevelRun.Levels), 2, MemberType = typeof(LevelRun))]
+    public void The_bot_wins_each_level_from_the_start_scene_in_40_to_70_seconds_using_three_kinds_of_mechanic(int level) =>
+        LevelRun.WinsInTimeWithThreeKindsOfMechanic(level);
+}
+
+public class LevelRunTests4
+{
+    [Theory]
+    [MemberData(nameof(LevelRun.Levels), 3, MemberType = typeof(LevelRun))]
+    public void The_bot_wins_each_level_from_the_start_scene_in_40_to_70_seconds_using_three_kinds_of_mechanic(int level) =>
+        LevelRun.WinsInTimeWithThreeKindsOfMechanic(level);
 }
 
 public class FirstLevelTests
