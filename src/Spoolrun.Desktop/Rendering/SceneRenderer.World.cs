@@ -254,10 +254,12 @@ public sealed partial class SceneRenderer
         if (entry.Version != mesh.Version)
         {
             entry.Version = mesh.Version;
+            bool trianglesChanged = entry.IndexVersion != mesh.IndexVersion;
+            entry.IndexVersion = mesh.IndexVersion;
             for (int i = 0; i < entry.Parts.Length; i++)
             {
                 SubMesh sub = mesh.GetSubMesh(Math.Min(i, mesh.SubMeshCount - 1));
-                entry.Parts[i].Write(mesh.Vertices, mesh.Normals, mesh.UVs, mesh.Indices.Slice(sub.Start, sub.Count));
+                entry.Parts[i].Write(mesh.Vertices, mesh.Normals, mesh.UVs, mesh.Indices.Slice(sub.Start, sub.Count), trianglesChanged);
             }
         }
 
@@ -313,6 +315,8 @@ public sealed partial class SceneRenderer
         public GpuMesh[] Parts { get; }
 
         public int Version { get; set; } = int.MinValue;
+
+        public int IndexVersion { get; set; } = int.MinValue;
 
         public long LastFrame { get; set; }
 
