@@ -181,6 +181,7 @@ public sealed partial class Engine
         pendingObjects.Clear();
         pendingComponents.Clear();
         delayedDestroys.Clear();
+        ClearPools();
         physicsList.RemoveDestroyed();
         frameList.RemoveDestroyed();
         afterFrameList.RemoveDestroyed();

@@ -530,6 +530,10 @@ public sealed class CableRenderer : Component
         int vertexRoom = rings * (segments + 1);
         int indexRoom = Math.Max(0, rings - polylines) * segments * 6;
         mesh?.Reserve(vertexRoom, indexRoom);
+        if (builtSamples.Capacity < rings)
+        {
+            builtSamples.Capacity = rings;
+        }
     }
 
     private void FreezeUnlessKept()
