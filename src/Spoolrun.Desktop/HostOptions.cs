@@ -47,6 +47,7 @@ public sealed class HostOptions
           --dev                    developer shortcuts (Space adds money on every coin in view); off for players
           --fail-after S           with --dev: the first level fails S seconds after its run starts (to see
                                    the fail panel)
+          --frame-times            open the window with the F3 frame-time panel showing
           --help                   print this text
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
@@ -86,6 +87,9 @@ public sealed class HostOptions
     public string? Replay { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The window opens with the F3 frame-time panel showing (<c>--frame-times</c>).</summary>
+    public bool FrameTimes { get; private set; }
 
     /// <summary>The bot leaves the upgrade shop alone (<c>--no-shop</c>).</summary>
     public bool NoShop { get; private set; }
@@ -200,6 +204,14 @@ public sealed class HostOptions
                     }
 
                     options.NoShop = true;
+                    break;
+                case "--frame-times":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.FrameTimes = true;
                     break;
                 case "--fail-after":
                     {
@@ -407,7 +419,8 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop";
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
+        or "--frame-times";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

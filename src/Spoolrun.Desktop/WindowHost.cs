@@ -1,5 +1,6 @@
 namespace Spoolrun.Desktop;
 
+using System.Diagnostics;
 using Raylib_cs;
 using Spoolrun.Desktop.Input;
 using Spoolrun.Desktop.Overlays;
@@ -79,9 +80,10 @@ public sealed class WindowHost
     private int Loop(TextDrawer text, SceneRenderer renderer)
     {
         var pauseMenu = new PauseMenu(text);
-        var frameTimes = new FrameTimeOverlay(text);
+        var frameTimes = new FrameTimeOverlay(text) { Visible = options.FrameTimes };
         var problems = new ProblemPanel(text);
         int nextShot = 0;
+        double presentMilliseconds = 0;
         int status = 0;
         wasFocused = Raylib.IsWindowFocused();
 
@@ -117,6 +119,7 @@ public sealed class WindowHost
 
                 session.BeforeFrame();
                 engine.Frame(options.Scripted ? HeadlessHost.FrameSeconds : realDelta);
+                frameTimes.SampleHost(presentMilliseconds, renderer.DrawnMeshes, renderer.CulledMeshes);
                 frameTimes.Sample(engine, realDelta);
             }
 
@@ -141,7 +144,9 @@ public sealed class WindowHost
                 Screenshots.Save(Screenshots.NewPathIn(session.DataFolder.Path), engine.Log);
             }
 
+            long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            presentMilliseconds = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
             Choose(choice);
 
             if (options.Frames is int frames && engine.FrameCount >= frames)

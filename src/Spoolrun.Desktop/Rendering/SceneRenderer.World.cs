@@ -32,6 +32,12 @@ public sealed partial class SceneRenderer
     private Vector3 viewPosition;
     private Vector3 viewForward;
 
+    /// <summary>Meshes drawn in the last frame (after culling), for the frame-time panel.</summary>
+    public int DrawnMeshes => drawList.Items.Count;
+
+    /// <summary>Meshes left out of the last frame because they were outside the view.</summary>
+    public int CulledMeshes => drawList.Culled;
+
     private partial RlColor SetUpCamera(Engine engine)
     {
         Camera? cam = engine.Cameras.Main;
