@@ -76,7 +76,8 @@ public sealed partial class Engine
     /// <summary>A pooled copy that is destroyed rests instead, at the end of the frame as a destroy would happen.</summary>
     private bool QueueRelease(SceneObject obj)
     {
-        if (obj.PooledFrom == null)
+        // A copy whose pool is gone (its scene was left while the copy lived on under a kept object) is destroyed.
+        if (obj.PooledFrom is not SceneObject template || !pools.ContainsKey(template))
         {
             return false;
         }
@@ -95,9 +96,16 @@ public sealed partial class Engine
         for (int i = 0; i < pendingReleases.Count; i++)
         {
             SceneObject obj = pendingReleases[i];
-            if (obj.IsDestroyed || !obj.PoolReleasePending || obj.PooledFrom is not SceneObject template ||
-                !pools.TryGetValue(template, out Stack<SceneObject>? free))
+            if (obj.IsDestroyed || !obj.PoolReleasePending)
             {
+                continue;
+            }
+
+            if (obj.PooledFrom is not SceneObject template || !pools.TryGetValue(template, out Stack<SceneObject>? free))
+            {
+                obj.PoolReleasePending = false;
+                obj.PooledFrom = null;
+                Destroy(obj);
                 continue;
             }
 

@@ -104,6 +104,22 @@ public class SpawnPoolTests
         Assert.NotSame(a, engine.Spawn(template));
     }
 
+    [Fact]
+    public void A_copy_that_outlives_its_pool_under_a_kept_object_is_destroyed_for_real()
+    {
+        SceneObject template = Template(active: true);
+        engine.Prewarm(template, 1);
+        SceneObject kept = engine.CreateObject("Kept");
+        engine.KeepOnSceneLoad(kept);
+        SceneObject copy = engine.Spawn(template, kept.Transform);
+        Assert.True(engine.LoadSceneNow("next"));
+        Assert.False(copy.IsDestroyed);
+
+        engine.Destroy(copy);
+        Frame();
+        Assert.True(copy.IsDestroyed);
+    }
+
     private sealed class EmptyScenes : ISceneSource
     {
         public int Count => 1;
