@@ -15,7 +15,8 @@ namespace Spoolrun.Bench;
 /// about 60 samples: an anchor, a sagging joint, half a turn round a disc, another sagging joint and half a
 /// turn on an end spool. Warm calls must allocate nothing. <see cref="CopyBaseline"/> copies as many vertex bytes
 /// as the mesh rebuild writes (positions, normals, tangents, texture coordinates), so the rebuild can be read as a
-/// multiple of a plain memory copy.
+/// multiple of a plain memory copy. <c>MeshRefresh</c> is the after-frame refresh of ropes lying still (it finds
+/// nothing changed), <c>MeshRebuild</c> the same ropes forced to rebuild as if they had all moved.
 /// </summary>
 [MemoryDiagnoser]
 public class CableBenchmark
@@ -116,6 +117,25 @@ public class CableBenchmark
         int total = 0;
         for (int i = 0; i < renderers.Length; i++)
         {
+            renderers[i].MeshRefresh();
+            total += renderers[i].vertices.Count;
+        }
+
+        return total;
+    }
+
+    /// <summary>
+    /// The rebuild of ropes that moved: each tube forgets what it was built from, so the whole sweep runs (the ring
+    /// layout is unchanged, as for a swinging rope, so the triangles stay). <see cref="MeshRefresh"/> on still
+    /// ropes measures the check that skips them.
+    /// </summary>
+    [Benchmark]
+    public int MeshRebuild()
+    {
+        int total = 0;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            renderers[i].ForgetBuiltPose();
             renderers[i].MeshRefresh();
             total += renderers[i].vertices.Count;
         }

@@ -60,6 +60,7 @@ public sealed class HostOptions
                                    (F5 reloads it by hand; files with errors keep the running level)
           --map N PNG              write a top-down map of level N (as the game numbers them) to PNG and
                                    exit, without opening a window
+          --frame-times            open the window with the F3 frame-time panel showing
           --help                   print this text
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
@@ -108,6 +109,9 @@ public sealed class HostOptions
     public string? Replay { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    /// <summary>The window opens with the F3 frame-time panel showing (<c>--frame-times</c>).</summary>
+    public bool FrameTimes { get; private set; }
 
     /// <summary>The bot leaves the upgrade shop alone (<c>--no-shop</c>).</summary>
     public bool NoShop { get; private set; }
@@ -291,6 +295,14 @@ public sealed class HostOptions
                         break;
                     }
 
+                case "--frame-times":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.FrameTimes = true;
+                    break;
                 case "--fail-after":
                     {
                         if (!TakeInt(args, ref i, name, inlineValue, 0, 3600, out int s, out error))
@@ -535,7 +547,8 @@ public sealed class HostOptions
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
         or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
-        or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at";
+        or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at"
+        or "--frame-times";
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

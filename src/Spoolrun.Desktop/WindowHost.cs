@@ -1,5 +1,6 @@
 namespace Spoolrun.Desktop;
 
+using System.Diagnostics;
 using Raylib_cs;
 using Spoolrun.Desktop.Audio;
 using Spoolrun.Desktop.DevTools;
@@ -112,9 +113,10 @@ public sealed class WindowHost
     private int Loop(TextDrawer text, SceneRenderer renderer)
     {
         var pauseMenu = new PauseMenu(text);
-        var frameTimes = new FrameTimeOverlay(text);
+        var frameTimes = new FrameTimeOverlay(text) { Visible = options.FrameTimes };
         var problems = new ProblemPanel(text);
         int nextShot = 0;
+        double presentMilliseconds = 0;
         int status = 0;
         wasFocused = Raylib.IsWindowFocused();
 
@@ -156,6 +158,7 @@ public sealed class WindowHost
 
                 session.BeforeFrame();
                 engine.Frame(options.Scripted ? HeadlessHost.FrameSeconds : realDelta);
+                frameTimes.SampleHost(presentMilliseconds, renderer.DrawnMeshes, renderer.CulledMeshes);
                 frameTimes.Sample(engine, realDelta);
                 if (options.PauseAt is int pauseAt && engine.FrameCount == pauseAt)
                 {
@@ -185,7 +188,9 @@ public sealed class WindowHost
                 Screenshots.Save(Screenshots.NewPathIn(session.DataFolder.Path), engine.Log);
             }
 
+            long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            presentMilliseconds = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
             Choose(choice);
 
             if (options.Frames is int frames && engine.FrameCount >= frames)

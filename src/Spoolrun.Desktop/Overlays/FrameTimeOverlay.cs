@@ -20,11 +20,14 @@ public sealed class FrameTimeOverlay
     private static readonly FrameStage[] Stages = Enum.GetValues<FrameStage>();
 
     private readonly TextDrawer text;
-    private readonly string[] lines = new string[Stages.Length + 1];
+    private readonly string[] lines = new string[Stages.Length + 3];
     private readonly double[] sums = new double[Stages.Length];
     private readonly List<Spoolrun.Engine.Ui.UiDrawItem> uiItems = new(256);
     private double sinceRefresh;
     private int samples;
+    private double presentSum;
+    private int drawnMeshes;
+    private int culledMeshes;
 
     public FrameTimeOverlay(TextDrawer text)
     {
@@ -33,6 +36,23 @@ public sealed class FrameTimeOverlay
     }
 
     public bool Visible { get; set; }
+
+    /// <summary>
+    /// The host's share of the last frame: the milliseconds spent handing the picture over (where a software
+    /// renderer does its rasterising, and vsync waits), and how many meshes the renderer drew and left out.
+    /// Call before <see cref="Sample"/>.
+    /// </summary>
+    public void SampleHost(double presentMilliseconds, int drawn, int culled)
+    {
+        if (!Visible)
+        {
+            return;
+        }
+
+        presentSum += presentMilliseconds;
+        drawnMeshes = drawn;
+        culledMeshes = culled;
+    }
 
     /// <summary>Adds the last frame's stage times; call once per stepped frame.</summary>
     public void Sample(Engine engine, float realDeltaSeconds)
@@ -67,6 +87,9 @@ public sealed class FrameTimeOverlay
 
         // Frames over the real time they took (Raylib's own counter misreads a capped frame rate).
         lines[0] = string.Create(CultureInfo.InvariantCulture, $"{samples / Math.Max(sinceRefresh, 1e-6):0} fps   engine {total:0.000} ms");
+        lines[^2] = string.Create(CultureInfo.InvariantCulture, $"{"Present",-10} {presentSum / samples,7:0.000} ms");
+        lines[^1] = string.Create(CultureInfo.InvariantCulture, $"meshes {drawnMeshes} drawn, {culledMeshes} culled");
+        presentSum = 0;
         samples = 0;
         sinceRefresh = 0;
     }

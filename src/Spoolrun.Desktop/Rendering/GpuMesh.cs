@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Spoolrun.Desktop.Rendering;
@@ -33,8 +34,10 @@ public sealed unsafe class GpuMesh : IDisposable
     public ref readonly Mesh Mesh => ref mesh;
 
     /// <summary>Writes the arrays to the GPU. Normals, texture coordinates and colours may be empty (the shader then
-    /// sees defaults); when present they have one entry per position. Triangles are indices into the positions.</summary>
-    public void Write(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> triangles)
+    /// sees defaults); when present they have one entry per position. Triangles are indices into the positions;
+    /// with <paramref name="trianglesChanged"/> false (the caller knows they are the ones last written, for the
+    /// same vertex count) a rewrite in place leaves them on the GPU and only the vertex data moves.</summary>
+    public void Write(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> triangles, bool trianglesChanged = true)
     {
         int vertices = positions.Length;
         int indices = triangles.Length - (triangles.Length % 3);
@@ -46,7 +49,8 @@ public sealed unsafe class GpuMesh : IDisposable
         }
 
         bool fits = mesh.VaoId != 0 && vertices <= vertexCapacity && indices <= indexCapacity &&
-            (normals.Length > 0) == (mesh.Normals != null) && (uvs.Length > 0) == (mesh.TexCoords != null);
+            (normals.Length > 0) == (mesh.Normals != null) && (uvs.Length > 0) == (mesh.TexCoords != null) &&
+            (normals.Length == 0 || normals.Length == vertices) && (uvs.Length == 0 || uvs.Length == vertices);
         if (!fits)
         {
             Release();
@@ -70,19 +74,24 @@ public sealed unsafe class GpuMesh : IDisposable
         }
         else
         {
-            Fill(positions, normals, uvs, triangles, indices);
-            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, vertices * sizeof(Vector3), 0);
+            // In place: the GPU buffers are written straight from the engine's arrays (Raylib's own CPU copies are
+            // only needed for a fresh upload), and the 16-bit index copy is redone only when the triangles changed.
+            Update(Mesh.VboIdIndexVertices, MemoryMarshal.AsBytes(positions));
             if (mesh.Normals != null)
             {
-                Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, vertices * sizeof(Vector3), 0);
+                Update(Mesh.VboIdIndexNormals, MemoryMarshal.AsBytes(normals));
             }
 
             if (mesh.TexCoords != null)
             {
-                Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, mesh.TexCoords, vertices * sizeof(Vector2), 0);
+                Update(Mesh.VboIdIndexTexCoords, MemoryMarshal.AsBytes(uvs));
             }
 
-            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, mesh.Indices, indices * sizeof(ushort), 0);
+            if (trianglesChanged || mesh.VertexCount != vertices || mesh.TriangleCount != indices / 3)
+            {
+                FillIndices(triangles, indices, vertices);
+                Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, mesh.Indices, indices * sizeof(ushort), 0);
+            }
         }
 
         // Draw only what is live; the rest of the room stays on the GPU unused.
@@ -113,9 +122,21 @@ public sealed unsafe class GpuMesh : IDisposable
             t[copy..].Clear();
         }
 
+        FillIndices(triangles, indices, positions.Length);
+    }
+
+    private void Update(int buffer, ReadOnlySpan<byte> data)
+    {
+        fixed (byte* p = data)
+        {
+            Raylib.UpdateMeshBuffer(mesh, buffer, p, data.Length, 0);
+        }
+    }
+
+    private void FillIndices(ReadOnlySpan<int> triangles, int indices, int count)
+    {
         // A bad index (outside the positions) is drawn as vertex 0 rather than reading past the buffer.
         Span<ushort> target = new(mesh.Indices, indices);
-        int count = positions.Length;
         for (int i = 0; i < indices; i++)
         {
             int index = triangles[i];

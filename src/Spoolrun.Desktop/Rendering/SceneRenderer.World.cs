@@ -27,9 +27,16 @@ public sealed partial class SceneRenderer
     private readonly List<EngineMesh> evictions = new();
     private readonly HashSet<EngineMesh> tooBig = new(ReferenceEqualityComparer.Instance);
     private readonly List<TransparentDraw> transparent = new(64);
+    private readonly DrawList drawList = new();
     private long frame;
     private Vector3 viewPosition;
     private Vector3 viewForward;
+
+    /// <summary>Meshes drawn in the last frame (after culling), for the frame-time panel.</summary>
+    public int DrawnMeshes => drawList.Items.Count;
+
+    /// <summary>Meshes left out of the last frame because they were outside the view.</summary>
+    public int CulledMeshes => drawList.Culled;
 
     private partial RlColor SetUpCamera(Engine engine)
     {
@@ -80,16 +87,12 @@ public sealed partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFront);
         transparent.Clear();
-        DrawSet<MeshRenderer> renderers = engine.Drawing.MeshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
+        drawList.Build(engine);
+        IReadOnlyList<DrawItem> items = drawList.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            DrawMeshRenderer(renderers[i], renderers[i].Mesh);
-        }
-
-        DrawSet<SkinnedMeshRenderer> skinned = engine.Drawing.SkinnedMeshRenderers;
-        for (int i = 0; i < skinned.Count; i++)
-        {
-            DrawMeshRenderer(skinned[i], skinned[i].Mesh);
+            DrawItem item = items[i];
+            DrawMeshRenderer(item.Renderer, item.Mesh, item.World);
         }
 
         CollectEffects(engine);
@@ -111,13 +114,8 @@ public sealed partial class SceneRenderer
         gpuMeshes.Clear();
     }
 
-    private void DrawMeshRenderer(Renderer renderer, EngineMesh? mesh)
+    private void DrawMeshRenderer(Renderer renderer, EngineMesh mesh, in Matrix4x4 world)
     {
-        if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0)
-        {
-            return;
-        }
-
         if (mesh.VertexCount > GpuMesh.MaxVertices)
         {
             if (tooBig.Add(mesh))
@@ -129,7 +127,6 @@ public sealed partial class SceneRenderer
         }
 
         GpuEntry entry = Upload(mesh);
-        Matrix4x4 world = renderer.Transform.LocalToWorld;
         int slots = Math.Max(1, renderer.MaterialCount);
         for (int slot = 0; slot < slots; slot++)
         {
@@ -254,10 +251,12 @@ public sealed partial class SceneRenderer
         if (entry.Version != mesh.Version)
         {
             entry.Version = mesh.Version;
+            bool trianglesChanged = entry.IndexVersion != mesh.IndexVersion;
+            entry.IndexVersion = mesh.IndexVersion;
             for (int i = 0; i < entry.Parts.Length; i++)
             {
                 SubMesh sub = mesh.GetSubMesh(Math.Min(i, mesh.SubMeshCount - 1));
-                entry.Parts[i].Write(mesh.Vertices, mesh.Normals, mesh.UVs, mesh.Indices.Slice(sub.Start, sub.Count));
+                entry.Parts[i].Write(mesh.Vertices, mesh.Normals, mesh.UVs, mesh.Indices.Slice(sub.Start, sub.Count), trianglesChanged);
             }
         }
 
@@ -313,6 +312,8 @@ public sealed partial class SceneRenderer
         public GpuMesh[] Parts { get; }
 
         public int Version { get; set; } = int.MinValue;
+
+        public int IndexVersion { get; set; } = int.MinValue;
 
         public long LastFrame { get; set; }
 

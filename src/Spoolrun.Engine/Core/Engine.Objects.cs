@@ -14,7 +14,7 @@ public sealed partial class Engine
     private readonly List<Component> startQueue = new(64);
     private readonly List<SceneObject> pendingObjects = new(32);
     private readonly List<Component> pendingComponents = new(8);
-    private readonly List<(SceneObject Obj, double Due)> delayedDestroys = new(32);
+    private readonly List<(SceneObject Obj, double Due, int Use)> delayedDestroys = new(32);
     private readonly Dictionary<Type, int> orderSlots = new();
     private readonly ScratchLists<SceneObject> objectScratch = new();
     private readonly ScratchLists<Component> componentScratch = new();
@@ -69,20 +69,76 @@ public sealed partial class Engine
     /// <summary>Spawns a copy of the component's object and returns the copy of that component.</summary>
     public T Spawn<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
+        SceneObject root = template.SceneObject;
+        if (pools.ContainsKey(root))
+        {
+            // A pooled copy has the template's structure, so the component sits at the same place on its root.
+            int index = IndexOf(root.Components, template);
+            SceneObject copy = SpawnCore(root, parent, position, rotation, null);
+            if (index >= 0 && index < copy.Components.Count && copy.Components[index] is T same)
+            {
+                return same;
+            }
+
+            throw new InvalidOperationException($"A pooled copy of '{root.Name}' no longer matches its template.");
+        }
+
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        SpawnCore(template.SceneObject, parent, position, rotation, map);
+        SpawnCore(root, parent, position, rotation, map);
         return (T)map[template];
     }
 
-    private SceneObject SpawnCore(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation, Dictionary<object, object>? map)
+    private static int IndexOf(IReadOnlyList<Component> components, Component c)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], c))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private SceneObject SpawnCore(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation, Dictionary<object, object>? map, bool pooled = true)
     {
         if (template.IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot spawn destroyed object '{template.Name}'.");
         }
 
+        if (pooled && TryTakePooled(template, parent, out SceneObject reused))
+        {
+            if (position.HasValue)
+            {
+                reused.Transform.Position = position.Value;
+            }
+
+            if (rotation.HasValue)
+            {
+                reused.Transform.Rotation = rotation.Value;
+            }
+
+            if (template.ActiveSelf)
+            {
+                reused.SetActive(true);
+            }
+
+            return reused;
+        }
+
         map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         SceneObject copy = Cloner.Clone(template, map);
+        if (!pooled)
+        {
+            // A copy made to rest in a pool starts switched off, so its creation steps wait for its first use.
+            copy.SetActiveSelfRaw(false);
+        }
+        else if (pools.ContainsKey(template))
+        {
+            copy.PooledFrom = template;
+        }
         if (parent != null)
         {
             copy.Transform.LinkParentRaw(parent);
@@ -124,7 +180,12 @@ public sealed partial class Engine
 
         if (delaySeconds > 0f)
         {
-            delayedDestroys.Add((obj, Time + delaySeconds));
+            delayedDestroys.Add((obj, Time + delaySeconds, obj.PoolUse));
+            return;
+        }
+
+        if (QueueRelease(obj))
+        {
             return;
         }
 
@@ -204,6 +265,12 @@ public sealed partial class Engine
     {
         c.Sequence = nextSequence++;
         c.OrderSlot = orderSlots.TryGetValue(c.GetType(), out int slot) ? slot : 0;
+
+        // An effect switched on mid-level would size its particle buffer then: size it as it enters the scene.
+        if (c is Rendering.ParticleEffect effect)
+        {
+            effect.ReserveParticles();
+        }
     }
 
     internal void OnComponentAdded(Component c)
@@ -417,9 +484,10 @@ public sealed partial class Engine
     {
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            (SceneObject obj, double due) = delayedDestroys[i];
-            if (obj.IsDestroyed)
+            (SceneObject obj, double due, int use) = delayedDestroys[i];
+            if (obj.IsDestroyed || obj.PoolUse != use)
             {
+                // Gone, or a pooled copy that has rested since and is in a later use.
                 delayedDestroys.RemoveAt(i);
             }
             else if (Time >= due)
@@ -427,6 +495,11 @@ public sealed partial class Engine
                 delayedDestroys.RemoveAt(i);
                 Destroy(obj);
             }
+        }
+
+        if (pendingReleases.Count > 0)
+        {
+            ApplyReleases();
         }
 
         if (pendingObjects.Count == 0 && pendingComponents.Count == 0)

@@ -190,6 +190,7 @@ public sealed partial class Engine
         pendingObjects.Clear();
         pendingComponents.Clear();
         delayedDestroys.Clear();
+        ClearPools();
         physicsList.RemoveDestroyed();
         frameList.RemoveDestroyed();
         afterFrameList.RemoveDestroyed();

@@ -34,6 +34,8 @@ public sealed class Mesh : Asset
     private int indexCount;
     private int subMeshCount = 1;
     private int maxIndex = -1;
+    private bool rewriting;
+    private bool rewritingIndices;
 
     public Mesh()
     {
@@ -48,6 +50,12 @@ public sealed class Mesh : Asset
 
     /// <summary>Bumped by every write; the renderer compares it with the version it uploaded.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Bumped whenever the index list or the sub-mesh layout changes (never by vertex-only writes), so the renderer
+    /// can leave a rope's unchanged triangles on the GPU while its vertices move.
+    /// </summary>
+    public int IndexVersion { get; private set; }
 
     /// <summary>Set by <see cref="MarkDynamic"/>: the mesh is rewritten often and should be kept in updatable buffers.</summary>
     public bool IsDynamic { get; private set; }
@@ -155,6 +163,7 @@ public sealed class Mesh : Asset
 
             subMeshCount = value;
             RecomputeMaxIndex();
+            IndexVersion++;
             Version++;
         }
     }
@@ -279,6 +288,7 @@ public sealed class Mesh : Asset
             RecomputeMaxIndex();
         }
 
+        IndexVersion++;
         Version++;
     }
 
@@ -316,6 +326,97 @@ public sealed class Mesh : Asset
         Grow(ref tangentBuffer, vertices);
         Grow(ref uvBuffer, vertices);
         Grow(ref indexBuffer, indices);
+    }
+
+    /// <summary>
+    /// Starts rebuilding a single-sub-mesh mesh in place: every attribute is resized to
+    /// <paramref name="vertices"/> (buffers only grow) and handed out to be written directly, so a mesh rebuilt
+    /// every frame is written once instead of built in scratch lists and copied. With
+    /// <paramref name="indices"/> ≥ 0 the index list is resized and handed out too; with −1 the previous triangles
+    /// are kept, which the caller may only do when they still index within the new vertex count. Blend shapes are
+    /// dropped when the vertex count changes. Finish with <see cref="EndRewrite"/>.
+    /// </summary>
+    public MeshRewrite BeginRewrite(int vertices, int indices)
+    {
+        CheckWritable();
+        ArgumentOutOfRangeException.ThrowIfNegative(vertices);
+        if (subMeshCount != 1)
+        {
+            throw new InvalidOperationException($"Mesh '{Name}' has {subMeshCount} sub-meshes; only a single-list mesh is rewritten in place.");
+        }
+
+        if (indices < 0 && maxIndex >= vertices)
+        {
+            throw new ArgumentException($"Mesh '{Name}' keeps triangles up to vertex {maxIndex}, outside the {vertices} new vertices.", nameof(indices));
+        }
+
+        if (vertices != vertexCount)
+        {
+            blendShapes.Clear();
+        }
+
+        Grow(ref positions, vertices);
+        Grow(ref normalBuffer, vertices);
+        Grow(ref tangentBuffer, vertices);
+        Grow(ref uvBuffer, vertices);
+        vertexCount = normalCount = tangentCount = uvCount = vertices;
+        Span<int> indexSpan = default;
+        if (indices >= 0)
+        {
+            Grow(ref indexBuffer, indices);
+            indexCount = indices;
+            subMeshes[0] = new SubMesh(0, indices);
+            indexSpan = indexBuffer.AsSpan(0, indices);
+        }
+
+        rewriting = true;
+        rewritingIndices = indices >= 0;
+        return new MeshRewrite(
+            positions.AsSpan(0, vertices),
+            normalBuffer.AsSpan(0, vertices),
+            tangentBuffer.AsSpan(0, vertices),
+            uvBuffer.AsSpan(0, vertices),
+            indexSpan);
+    }
+
+    /// <summary>
+    /// Finishes <see cref="BeginRewrite"/> with the bounds the writer measured while writing the positions.
+    /// Rewritten indices are checked here (a multiple of 3, each below the vertex count); bad ones are dropped
+    /// with an exception rather than handed to the renderer.
+    /// </summary>
+    public void EndRewrite(Bounds bounds)
+    {
+        if (!rewriting)
+        {
+            throw new InvalidOperationException($"Mesh '{Name}' is not being rewritten.");
+        }
+
+        rewriting = false;
+        Bounds = vertexCount == 0 ? default : bounds;
+        Version++;
+        if (!rewritingIndices)
+        {
+            return;
+        }
+
+        IndexVersion++;
+        ReadOnlySpan<int> written = indexBuffer.AsSpan(0, indexCount);
+        int newMax = -1;
+        bool bad = written.Length % 3 != 0;
+        for (int i = 0; i < written.Length && !bad; i++)
+        {
+            int index = written[i];
+            bad = (uint)index >= (uint)vertexCount;
+            newMax = Math.Max(newMax, index);
+        }
+
+        if (bad)
+        {
+            ClearIndices();
+            throw new ArgumentException($"Mesh '{Name}' was rewritten with a triangle list that does not fit its {vertexCount} vertices.");
+        }
+
+        maxIndex = newMax;
     }
 
     /// <summary>Drops all geometry (the buffers are kept for reuse) and the blend shapes.</summary>
@@ -480,6 +581,7 @@ public sealed class Mesh : Asset
 
     private void ClearIndices()
     {
+        IndexVersion++;
         indexCount = 0;
         for (int i = 0; i < subMeshCount; i++)
         {

@@ -236,6 +236,19 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
+    /// <summary>Sizes the particle buffer now (a pooled copy at level load) rather than at its first emission.</summary>
+    internal void ReserveParticles()
+    {
+        int capacity = Math.Max(1, maxParticles);
+        if (pool.Length != capacity)
+        {
+            var bigger = new Particle[capacity];
+            alive = Math.Min(alive, capacity);
+            pool.AsSpan(0, alive).CopyTo(bigger);
+            pool = bigger;
+        }
+    }
+
     private void EnsurePool()
     {
         int capacity = Math.Max(1, maxParticles);

@@ -55,6 +55,15 @@ public sealed class SceneObject
     /// <summary>Set from the moment Destroy is called until the object is torn down at the end of the frame.</summary>
     public bool IsPendingDestroy { get; internal set; }
 
+    /// <summary>The template of the pool this copy rests in between uses; null for an object outside any pool.</summary>
+    internal SceneObject? PooledFrom { get; set; }
+
+    /// <summary>Destroyed this frame: it rests at the end of the frame.</summary>
+    internal bool PoolReleasePending { get; set; }
+
+    /// <summary>Counts the rests of a pooled copy, so a delayed destroy meant for an earlier use does not end a later one.</summary>
+    internal int PoolUse { get; set; }
+
     /// <summary>True for a root object that a scene load keeps.</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 

@@ -39,6 +39,13 @@ public sealed class AutoplayBot : Component
     public float maxPixelsPerFrame = 14f;
 
     private readonly List<SceneObject> found = new(64);
+
+    // One walk of the scene per frame fills these, in the order separate searches would find them (depth first):
+    // the objects of each seek and avoid tag, the coins, the doors and the lava pools. The scene is not changed
+    // while the bot decides, so one snapshot answers every question of the frame.
+    private List<SceneObject>[] seekFound = [];
+    private List<SceneObject>[] avoidFound = [];
+    private readonly List<SceneObject> strongerEnemies = new(16);
     private readonly List<moneyScript> coins = new(256);
     private readonly List<LawaScript> lava = new(8);
     private readonly List<SplineDoorController> doors = new(8);
@@ -204,11 +211,10 @@ public sealed class AutoplayBot : Component
         Transform root = group.Parent ?? group;
         float best = float.MaxValue;
         float lane = 2.2f * MathF.Sin((float)Engine.Time * 0.7f);
-        foreach (string tag in seekTags)
+        ScanScene();
+        for (int t = 0; t < seekTags.Length; t++)
         {
-            found.Clear();
-            Engine.FindAllWithTag(tag, found);
-            foreach (SceneObject o in found)
+            foreach (SceneObject o in seekFound[t])
             {
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
                 if (local.Z > 0.5f && local.Z < lookAhead && local.Z < best && MathF.Abs(local.X) < 4f)
@@ -224,7 +230,7 @@ public sealed class AutoplayBot : Component
         found.Clear();
         if (triesFirstStrongerEnemy && !triedThisLevel)
         {
-            Engine.FindAllWithTag("enemyPulley", found);
+            found.AddRange(strongerEnemies);
         }
 
         foreach (SceneObject o in found)
@@ -247,8 +253,6 @@ public sealed class AutoplayBot : Component
         if (best == float.MaxValue)
         {
             // Nothing tagged to go for: the nearest coin ahead.
-            coins.Clear();
-            Engine.FindAll(coins);
             foreach (moneyScript coin in coins)
             {
                 Vector3 local = root.InverseTransformPoint(coin.Transform.Position);
@@ -260,15 +264,14 @@ public sealed class AutoplayBot : Component
             }
         }
 
-        foreach (string tag in avoidTags)
+        for (int t = 0; t < avoidTags.Length; t++)
         {
+            string tag = avoidTags[t];
             // Enemies are wider than the obstacles' parts (a big boss most of all): give them a wider berth.
             bool enemy = tag == "enemyPulley";
             float reach = enemy ? 2.6f : 1.5f;
             float berth = enemy ? 3.4f : 2.5f;
-            found.Clear();
-            Engine.FindAllWithTag(tag, found);
-            foreach (SceneObject o in found)
+            foreach (SceneObject o in avoidFound[t])
             {
                 if (trying != null && o.Transform.Parent?.SceneObject == trying.SceneObject)
                 {
@@ -287,8 +290,6 @@ public sealed class AutoplayBot : Component
 
         // A side-road door: through it when the group is strong enough (the side road pays), else keep clear of it
         // (a weaker group only bounces off).
-        doors.Clear();
-        Engine.FindAll(doors);
         foreach (SplineDoorController door in doors)
         {
             Vector3 local = root.InverseTransformPoint(door.Transform.Position);
@@ -307,8 +308,6 @@ public sealed class AutoplayBot : Component
             }
         }
 
-        lava.Clear();
-        Engine.FindAll(lava);
         foreach (LawaScript pool in lava)
         {
             Vector3 local = root.InverseTransformPoint(pool.Transform.Position);
@@ -319,5 +318,96 @@ public sealed class AutoplayBot : Component
         }
 
         return Math.Clamp(lane, gm.xClampMin + 0.2f, gm.xClampMax - 0.2f);
+    }
+
+    /// <summary>Fills the frame's snapshot: tagged objects, coins, doors and lava pools, in one depth-first walk.</summary>
+    private void ScanScene()
+    {
+        seekFound = Buckets(seekFound, seekTags.Length);
+        avoidFound = Buckets(avoidFound, avoidTags.Length);
+        strongerEnemies.Clear();
+        coins.Clear();
+        doors.Clear();
+        lava.Clear();
+        IReadOnlyList<SceneObject> roots = Engine.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Scan(roots[i]);
+        }
+    }
+
+    private void Scan(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        string tag = obj.Tag;
+        AddIfTagged(obj, tag, seekTags, seekFound);
+        AddIfTagged(obj, tag, avoidTags, avoidFound);
+        if (string.Equals(tag, "enemyPulley", StringComparison.Ordinal))
+        {
+            strongerEnemies.Add(obj);
+        }
+
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case moneyScript coin:
+                    coins.Add(coin);
+                    break;
+                case SplineDoorController door:
+                    doors.Add(door);
+                    break;
+                case LawaScript pool:
+                    lava.Add(pool);
+                    break;
+            }
+        }
+
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Scan(t.GetChild(i).SceneObject);
+        }
+    }
+
+    private static void AddIfTagged(SceneObject obj, string tag, string[] tags, List<SceneObject>[] buckets)
+    {
+        for (int t = 0; t < tags.Length; t++)
+        {
+            if (string.Equals(tag, tags[t], StringComparison.Ordinal))
+            {
+                buckets[t].Add(obj);
+            }
+        }
+    }
+
+    private static List<SceneObject>[] Buckets(List<SceneObject>[] buckets, int count)
+    {
+        if (buckets.Length != count)
+        {
+            buckets = new List<SceneObject>[count];
+            for (int i = 0; i < count; i++)
+            {
+                buckets[i] = new List<SceneObject>(32);
+            }
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            buckets[i].Clear();
+        }
+
+        return buckets;
     }
 }

@@ -140,6 +140,25 @@ public sealed partial class PlayerParentScript : Component
         whitenLevelLabel = WhitenLevelLabel;
     }
 
+    /// <summary>
+    /// Fills the pools of the bursts the final stretch copies over and over (a hexagon's, the ropes') while the
+    /// level loads, so each burst reuses a resting copy with its particle buffers instead of cloning the template.
+    /// The counts cover the most seen at once; a busier moment makes more, once.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        Prewarm(explosionVfx, 6);
+        Prewarm(ropeDemolishVfx, 4);
+    }
+
+    private void Prewarm(SceneObject? template, int count)
+    {
+        if (template != null && Engine.PooledCount(template) == 0)
+        {
+            Engine.Prewarm(template, count);
+        }
+    }
+
     protected override void OnFrame()
     {
         GameManager? gm = GameManager.Instance;

@@ -184,4 +184,57 @@ public class MeshTests
         copy.SetVertices(Strip(1));
         Assert.NotEqual(copy.VertexCount, Primitives.Sphere.VertexCount);
     }
+
+    [Fact]
+    public void An_in_place_rewrite_keeps_or_replaces_the_triangles_and_only_a_new_list_bumps_the_index_version()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices(Strip(2));
+        mesh.SetTriangles([0, 1, 2, 2, 1, 3]);
+        int indexVersion = mesh.IndexVersion;
+        int version = mesh.Version;
+
+        // Vertices only: the triangles stay, the mesh version moves, the index version does not.
+        MeshRewrite w = mesh.BeginRewrite(6, -1);
+        Assert.True(w.Indices.IsEmpty);
+        for (int i = 0; i < 6; i++)
+        {
+            w.Positions[i] = new Vector3(i, 2f, 0f);
+        }
+
+        mesh.EndRewrite(Bounds.FromMinMax(new Vector3(0f, 2f, 0f), new Vector3(5f, 2f, 0f)));
+        Assert.Equal(indexVersion, mesh.IndexVersion);
+        Assert.True(mesh.Version > version);
+        Assert.Equal(new[] { 0, 1, 2, 2, 1, 3 }, mesh.Indices.ToArray());
+        Assert.Equal(6, mesh.Normals.Length);
+        Assert.Equal(new Vector3(5f, 2f, 0f), mesh.Vertices[5]);
+
+        // A new list is taken and counted as an index change.
+        w = mesh.BeginRewrite(4, 3);
+        w.Indices[0] = 0;
+        w.Indices[1] = 2;
+        w.Indices[2] = 3;
+        mesh.EndRewrite(default);
+        Assert.True(mesh.IndexVersion > indexVersion);
+        Assert.Equal(new[] { 0, 2, 3 }, mesh.Indices.ToArray());
+    }
+
+    [Fact]
+    public void An_in_place_rewrite_refuses_triangles_outside_its_vertices()
+    {
+        var mesh = new Mesh();
+        mesh.SetVertices(Strip(2));
+        mesh.SetTriangles([0, 4, 5]);
+
+        // Keeping triangles that reach vertex 5 with only 4 vertices left would hand the renderer bad indices.
+        Assert.Throws<ArgumentException>(() => mesh.BeginRewrite(4, -1));
+
+        MeshRewrite w = mesh.BeginRewrite(4, 3);
+        w.Indices[0] = 0;
+        w.Indices[1] = 1;
+        w.Indices[2] = 4;
+        Assert.Throws<ArgumentException>(() => mesh.EndRewrite(default));
+        Assert.Equal(0, mesh.IndexCount);
+        Assert.Throws<InvalidOperationException>(() => mesh.EndRewrite(default));
+    }
 }

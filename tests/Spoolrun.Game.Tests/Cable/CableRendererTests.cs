@@ -259,4 +259,56 @@ public class CableRendererTests
         frame.SetTwistAndTangent(90f, new Vector3(2f, 0f, 0f));
         Near(new Vector3(0f, 0f, 1f), frame.normal, 1e-5f);
     }
+
+    [Theory]
+    [InlineData("nothing", false, false)]
+    [InlineData("a sample moved", true, false)]
+    [InlineData("the object moved", true, false)]
+    [InlineData("the profile was edited in place", true, false)]
+    [InlineData("thicker", true, false)]
+    [InlineData("a sample more", true, true)]
+    [InlineData("someone else wrote the mesh", true, true)]
+    public void An_unchanged_rope_keeps_its_mesh_and_a_changed_one_is_rebuilt(string change, bool rebuilt, bool newTriangles)
+    {
+        CableRenderer renderer = Renderer(4f, Line(5));
+        renderer.MeshRefresh();
+        Mesh mesh = renderer.mesh!;
+        int version = mesh.Version;
+        int indexVersion = mesh.IndexVersion;
+        Vector3[] before = mesh.Vertices.ToArray();
+
+        List<Vector3> samples = renderer.cable!.sampledCable.segments[0];
+        switch (change)
+        {
+            case "a sample moved":
+                samples[2] += new Vector3(0.5f, 0f, 0f);
+                break;
+            case "the object moved":
+                renderer.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+                break;
+            case "the profile was edited in place":
+                renderer.section!.vertices![3] *= 2f;
+                break;
+            case "thicker":
+                renderer.thickness *= 2f;
+                break;
+            case "a sample more":
+                renderer.cable.sampledCable.AppendSample(new Vector3(0f, 0f, 5f), true);
+                break;
+            case "someone else wrote the mesh":
+                mesh.Clear();
+                break;
+        }
+
+        renderer.MeshRefresh();
+        Assert.Equal(rebuilt, mesh.Version != version);
+        Assert.Equal(newTriangles, mesh.IndexVersion != indexVersion);
+        if (rebuilt && change != "someone else wrote the mesh")
+        {
+            Assert.NotEqual(before, mesh.Vertices.ToArray());
+        }
+
+        Assert.Equal(renderer.vertices.Count, mesh.VertexCount);
+        Assert.True(mesh.IndexCount > 0);
+    }
 }
