@@ -38,8 +38,11 @@ public class DensestFrameBenchmark
     private long startFrame;
     private int played;
 
-    /// <summary>The level played; point it at whichever shipped level is heaviest.</summary>
-    [Params(5)]
+    /// <summary>
+    /// The level played; point it at whichever shipped level is heaviest. Level 18 (the beach run of ramps and
+    /// ziplines) has the most objects of the twenty: its palms and the mechanics' parts.
+    /// </summary>
+    [Params(18)]
     public int Level { get; set; }
 
     /// <summary>Ropes dropped onto the group when the run starts, on top of what it picks up.</summary>
