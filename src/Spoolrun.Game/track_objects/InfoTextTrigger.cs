@@ -11,8 +11,11 @@ public sealed class InfoTextTrigger : Component
     public string text = "";
     public float scaleFactor = 1f;
 
-    /// <summary>Offset of the text from where info texts stand, in the group's label space.</summary>
-    public Vector3 positionOffset = new(0f, -1.5f, 0f);
+    /// <summary>
+    /// Offset of the text from where info texts stand, in the group's label space: by default just above the level
+    /// badge, so the hint rises clear of it and of the runners.
+    /// </summary>
+    public Vector3 positionOffset = new(0f, 1f, 0f);
 
     private bool shown;
 

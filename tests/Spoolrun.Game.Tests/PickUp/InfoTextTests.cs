@@ -80,4 +80,20 @@ public class InfoTextTests
 
         Assert.Empty(scene.InfoTexts());
     }
+
+    [Fact]
+    public void A_road_hint_pops_up_over_the_group_the_first_time_it_runs_through_and_never_again()
+    {
+        var scene = new PickUpScene();
+        SceneObject hint = scene.Engine.CreateObject("Hint");
+        hint.AddComponent<Spoolrun.Engine.Physics.BoxCollider>().isTrigger = true;
+        hint.GetComponent<Spoolrun.Engine.Physics.BoxCollider>()!.size = new Vector3(8f, 3f, 1f);
+        hint.AddComponent<InfoTextTrigger>().text = "Your ropes bridge the gap!";
+
+        scene.Enter(hint);
+        scene.Leave(hint);
+        scene.Enter(hint);
+
+        Assert.Equal(["Your ropes bridge the gap!"], scene.InfoTextContents());
+    }
 }
