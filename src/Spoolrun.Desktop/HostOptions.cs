@@ -58,6 +58,8 @@ public sealed class HostOptions
                                    the fail panel)
           --watch                  with --dev: reload the scene whenever a data file under assets/ changes
                                    (F5 reloads it by hand; files with errors keep the running level)
+          --view ANGLE             with --dev: watch the group from its side, from behind, from the front or from
+                                   above (side, behind, front, above) instead of through the game's cameras
           --map N PNG              write a top-down map of level N (as the game numbers them) to PNG and
                                    exit, without opening a window
           --help                   print this text
@@ -129,6 +131,9 @@ public sealed class HostOptions
 
     /// <summary>The scene is reloaded whenever a data file changes (<c>--watch</c>, with <c>--dev</c>).</summary>
     public bool Watch { get; private set; }
+
+    /// <summary>The angle the development view camera watches the group from (<c>--view</c>), or null.</summary>
+    public DevViewAngle? View { get; private set; }
 
     /// <summary>Level whose map <c>--map</c> writes, or null.</summary>
     public int? MapLevel { get; private set; }
@@ -236,6 +241,23 @@ public sealed class HostOptions
 
                         options.MapLevel = level;
                         options.MapPath = path;
+                        break;
+                    }
+
+                case "--view":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string angle, out error))
+                        {
+                            return false;
+                        }
+
+                        if (ParseView(angle) is not DevViewAngle view)
+                        {
+                            error = $"--view must be side, behind, front or above, not '{angle}'.";
+                            return false;
+                        }
+
+                        options.View = view;
                         break;
                     }
 
@@ -511,6 +533,12 @@ public sealed class HostOptions
             return false;
         }
 
+        if (options.View != null && !options.Dev)
+        {
+            error = "--view is a development aid: give it with --dev.";
+            return false;
+        }
+
         if (options.Watch && options.Headless)
         {
             error = "--watch reloads the level in the window; it cannot be combined with --headless.";
@@ -535,7 +563,16 @@ public sealed class HostOptions
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
         or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
-        or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at";
+        or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at" or "--view";
+
+    private static DevViewAngle? ParseView(string text) => text switch
+    {
+        "side" => DevViewAngle.Side,
+        "behind" => DevViewAngle.Behind,
+        "front" => DevViewAngle.Front,
+        "above" => DevViewAngle.Above,
+        _ => null,
+    };
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {
