@@ -47,6 +47,11 @@ PILLAR_HEIGHT = 0.65
 # Labels tip their reading side up toward the chase camera above and behind the group.
 LABEL_TILT = 40
 
+# The multiplier sign reads on both faces, so it stands nearly upright: its front still tips a little toward the
+# chase camera behind the group, and its back faces the result camera ahead of the group at about 50 degrees, where
+# a plate tipped as far as the labels showed that camera its back almost edge on.
+SIGN_TILT = 15
+
 
 def label(name, text, position, size, color="#FFFFFFFF", rotation=(LABEL_TILT, 0, 0), face=False, **extra):
     fields = {"text": text, "fontSize": size, "color": color}
@@ -117,12 +122,14 @@ def final_part():
             # The multiplier stands on a sign at the left of the road; the label is its own object, since the stop
             # swells it. Labels lie in their own plane, so the plate hides whichever side faces away: the sign reads
             # on both faces, the front for the chase camera and the back (the front label's child, so it swells
-            # with it) for the result camera ahead of the group.
+            # with it, turned half round to read from ahead) for the result camera ahead of the group. Neither
+            # turns to the camera: a label turned to a camera high above the tipped plate cut through it, and
+            # showed only its top half.
             shape("SignPost", "Cylinder", MAT["post"], (-4.75, -0.6, 0.12), (0.12, 1.2, 0.12)),
-            {"name": "Sign", "position": [-4.75, 0.75, 0.08], "rotation": [LABEL_TILT, 0, 0], "children": [
+            {"name": "Sign", "position": [-4.75, 0.75, 0.08], "rotation": [SIGN_TILT, 0, 0], "children": [
                 shape("Plate", "Cube", MAT["sign"], scale=(2.0, 1.0, 0.12)),
-                label("Multiplier", "x1.0", (0, 0, -0.1), 0.62, color="#FFE66BFF", rotation=(0, 0, 0), face=True,
-                      children=[label("Back", "x1.0", (0, 0, 0.2), 0.62, color="#FFE66BFF", rotation=(0, 0, 0), face=True)]),
+                label("Multiplier", "x1.0", (0, 0, -0.1), 0.62, color="#FFE66BFF", rotation=(0, 0, 0),
+                      children=[label("Back", "x1.0", (0, 0, 0.2), 0.62, color="#FFE66BFF", rotation=(0, 180, 0))]),
             ]},
         ],
     }

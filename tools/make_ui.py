@@ -134,20 +134,41 @@ def swipe_track(width, height):
     return pixel
 
 
+# The coins on the track: a gold disc (#FFC93C) with a paler raised face (#FFE680) 0.62 of its width, lit from
+# the upper left. The icon draws the same coin face on, so the counter's coin is the one the player picks up.
+GOLD_EDGE = (0.72, 0.45, 0.06)
 GOLD_RIM = (0.85, 0.56, 0.1)
 GOLD = (1.0, 0.79, 0.24)
-GOLD_LIGHT = (1.0, 0.9, 0.55)
+GOLD_FACE = (1.0, 0.9, 0.5)
+GOLD_LIGHT = (1.0, 0.97, 0.8)
+GOLD_SHADE = (0.8, 0.54, 0.1)
+
+
+def mix(a, b, t):
+    t = max(0.0, min(1.0, t))
+    return tuple(x + (y - x) * t for x, y in zip(a, b))
 
 
 def coin(size):
+    """The track coin seen face on: a dark edge, the gold disc shaded from upper left to lower right, and the
+    embossed centre as a raised face with a bright upper-left bevel and a shadow below right."""
     c = size / 2
+    s = size / 64
+    disc = c - 2 * s
+    face = (disc - 3 * s) * 0.62
+    bevel = 1.6 * s
 
     def pixel(x, y):
+        # Light falls from the upper left: -1 there, +1 at the lower right.
+        light = ((x - c) + (y - c)) / (2 * disc)
+        gold = mix(GOLD, GOLD_RIM, 0.5 + light * 0.9)
+        centre = mix(GOLD_FACE, GOLD, 0.35 + light * 0.8)
         return over([
-            (cover(circle(x, y, c, c, c - 2)), GOLD_RIM),
-            (cover(circle(x, y, c, c - 1.5, c - 6)), GOLD),
-            (cover(abs(circle(x, y, c, c - 1.5, c - 13)) - 1.6), GOLD_RIM),
-            (cover(capsule(x, y, c - 7, c - 16, c - 15, c - 6, 2.6)) * 0.8, GOLD_LIGHT),
+            (cover(circle(x, y, c, c, disc)), GOLD_EDGE),
+            (cover(circle(x, y, c, c, disc - 2.5 * s)), gold),
+            (cover(circle(x, y, c + bevel, c + bevel, face)), GOLD_SHADE),
+            (cover(circle(x, y, c - bevel * 0.6, c - bevel * 0.6, face)), GOLD_LIGHT),
+            (cover(circle(x, y, c, c, face - 0.6 * s)), centre),
         ], GOLD_RIM)
 
     return pixel

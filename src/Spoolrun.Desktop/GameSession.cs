@@ -146,6 +146,12 @@ public sealed class GameSession : IDisposable
         {
             ForcedFailure.Attach(engine, failAfter);
         }
+
+        if (options.View is DevViewAngle view)
+        {
+            DevViewCamera.Attach(engine, view);
+        }
+
         if (options.Level is int level)
         {
             LevelChoice.Attach(engine, level);

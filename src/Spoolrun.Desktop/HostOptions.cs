@@ -58,6 +58,8 @@ public sealed class HostOptions
                                    the fail panel)
           --watch                  with --dev: reload the scene whenever a data file under assets/ changes
                                    (F5 reloads it by hand; files with errors keep the running level)
+          --view ANGLE             with --dev: watch the group from its side, from behind, from the front or from
+                                   above (side, behind, front, above) instead of through the game's cameras
           --map N PNG              write a top-down map of level N (as the game numbers them) to PNG and
                                    exit, without opening a window
           --frame-times            open the window with the F3 frame-time panel showing
@@ -133,6 +135,9 @@ public sealed class HostOptions
 
     /// <summary>The scene is reloaded whenever a data file changes (<c>--watch</c>, with <c>--dev</c>).</summary>
     public bool Watch { get; private set; }
+
+    /// <summary>The angle the development view camera watches the group from (<c>--view</c>), or null.</summary>
+    public DevViewAngle? View { get; private set; }
 
     /// <summary>Level whose map <c>--map</c> writes, or null.</summary>
     public int? MapLevel { get; private set; }
@@ -240,6 +245,23 @@ public sealed class HostOptions
 
                         options.MapLevel = level;
                         options.MapPath = path;
+                        break;
+                    }
+
+                case "--view":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string angle, out error))
+                        {
+                            return false;
+                        }
+
+                        if (ParseView(angle) is not DevViewAngle view)
+                        {
+                            error = $"--view must be side, behind, front or above, not '{angle}'.";
+                            return false;
+                        }
+
+                        options.View = view;
                         break;
                     }
 
@@ -523,6 +545,12 @@ public sealed class HostOptions
             return false;
         }
 
+        if (options.View != null && !options.Dev)
+        {
+            error = "--view is a development aid: give it with --dev.";
+            return false;
+        }
+
         if (options.Watch && options.Headless)
         {
             error = "--watch reloads the level in the window; it cannot be combined with --headless.";
@@ -548,7 +576,16 @@ public sealed class HostOptions
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
         or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
         or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at"
-        or "--frame-times";
+        or "--frame-times" or "--view";
+
+    private static DevViewAngle? ParseView(string text) => text switch
+    {
+        "side" => DevViewAngle.Side,
+        "behind" => DevViewAngle.Behind,
+        "front" => DevViewAngle.Front,
+        "above" => DevViewAngle.Above,
+        _ => null,
+    };
 
     private static bool NoValue(string name, string? inlineValue, out string error)
     {

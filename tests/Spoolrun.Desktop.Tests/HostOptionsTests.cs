@@ -87,6 +87,9 @@ public class HostOptionsTests
     [InlineData("--map needs a level number and a PNG", "--map", "3")]
     [InlineData("--map needs a level number and a PNG", "--map", "3", "map.jpg")]
     [InlineData("--map must be between 1 and", "--map", "0", "map.png")]
+    [InlineData("give it with --dev", "--view", "side")]
+    [InlineData("--view must be side, behind, front or above, not 'left'", "--dev", "--view", "left")]
+    [InlineData("--view needs a value", "--dev", "--view")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));
@@ -94,19 +97,22 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void A_map_takes_a_level_and_a_picture_and_watching_goes_with_the_developer_switch()
+    public void A_map_takes_a_level_and_a_picture_and_watching_and_views_go_with_the_developer_switch()
     {
         Assert.True(HostOptions.TryParse(new[] { "--map", "3", "out/map.png" }, out HostOptions map, out string error), error);
         Assert.Equal((3, "out/map.png"), (map.MapLevel, map.MapPath));
 
         Assert.True(HostOptions.TryParse(new[] { "--dev", "--watch" }, out HostOptions watch, out error), error);
         Assert.True(watch.Watch);
+
+        Assert.True(HostOptions.TryParse(new[] { "--dev", "--view", "behind" }, out HostOptions view, out error), error);
+        Assert.Equal(DevViewAngle.Behind, view.View);
     }
 
     [Fact]
     public void Usage_lists_every_option_the_parser_accepts()
     {
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at", "--view" })
         {
             Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
         }

@@ -4,6 +4,7 @@ using Spoolrun.Engine;
 using Spoolrun.Engine.Data;
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Physics;
+using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Splines;
 
@@ -107,6 +108,16 @@ public class FinalTemplateTests
         Assert.Same(row.multiplierText!.Transform, row.multiplierBackText!.Transform.Parent);
         Assert.True(row.multiplierText.Transform.LocalPosition.Z < 0f);
         Assert.True(row.multiplierText.Transform.LocalPosition.Z + row.multiplierBackText.Transform.LocalPosition.Z > 0f);
+
+        // Each label lies flat outside its face and reads from its own side (a label reads toward its -z): one
+        // turned to a camera high above the tipped plate would cut through it.
+        Transform plate = row.multiplierText.Transform.Parent!.Find("Plate")!;
+        foreach (TextLabel label in new[] { row.multiplierText, row.multiplierBackText })
+        {
+            Assert.False(label.faceCamera, label.Name);
+            Vector3 outward = label.Transform.Position - plate.Position;
+            Assert.True(Vector3.Dot(-label.Transform.Forward, Vector3.Normalize(outward)) > 0.99f, label.Name);
+        }
     }
 
     [Fact]
