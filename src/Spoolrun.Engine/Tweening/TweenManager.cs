@@ -281,9 +281,16 @@ public sealed class TweenManager
                 continue;
             }
 
-            // Checked before pausing so that a paused tween of a destroyed object does not linger.
-            if (!t.IsAlive)
+            // Checked before pausing so that a paused tween of a destroyed object does not linger. A target
+            // marked for destruction this frame simply ends; one already destroyed (or a callback into a destroyed
+            // component) slipped past the destroy point and is counted as stale.
+            if (!t.IsAlive || t.CallsIntoDestroyed)
             {
+                if (t.OwnerDestroyed || t.CallsIntoDestroyed)
+                {
+                    engine.CountStaleCallback();
+                }
+
                 MarkEnded(t);
                 continue;
             }
@@ -425,7 +432,11 @@ public sealed class TweenManager
         Action? complete = t.CompleteCallback;
         bool alive = t.IsAlive;
         MarkEnded(t);
-        if (alive)
+        if (alive && TweenState.IsOfDestroyed(complete))
+        {
+            engine.CountStaleCallback();
+        }
+        else if (alive)
         {
             complete?.Invoke();
         }
@@ -471,6 +482,7 @@ public sealed class TweenManager
     private void Fail(TweenState t, Exception e)
     {
         MarkEnded(t);
+        engine.CountEngineCaughtException();
         engine.Log.Error($"Tween on {Describe(t.Target)} stopped after a fault: {e}");
     }
 
@@ -514,6 +526,28 @@ public sealed class TweenManager
         }
 
         tweens.RemoveRange(write, tweens.Count - write);
+    }
+
+    /// <summary>
+    /// The destroy point's share: ends, without a call or a count, every tween whose target or link has just been
+    /// destroyed, and hands it back to the pool.
+    /// </summary>
+    internal void EndOfDestroyed()
+    {
+        bool any = false;
+        foreach (TweenState t in tweens)
+        {
+            if (t.Status == TweenStatus.Active && t.OwnerDestroyed)
+            {
+                MarkEnded(t);
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            Compact();
+        }
     }
 
     internal void Clear()
