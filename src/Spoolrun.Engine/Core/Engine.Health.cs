@@ -27,8 +27,8 @@ public sealed partial class Engine
     /// Tweens, timed sequences and delayed calls that were still scheduled for an object that had already been
     /// destroyed and were dropped instead of run. The destroy point ends everything declared as belonging to a
     /// destroyed object (a tween's target or link, a sequence's owner), so what is counted here slipped past it:
-    /// a callback whose method belongs to a destroyed component on a tween linked to something else, or work
-    /// made for an object after its destruction. Zero in a healthy run.
+    /// work made for an object after its destruction (a tween of a destroyed template, a sequence whose owner
+    /// went without passing the destroy point). Zero in a healthy run.
     /// </summary>
     public int StaleCallbacks { get; private set; }
 

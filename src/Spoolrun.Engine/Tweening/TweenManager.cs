@@ -282,11 +282,13 @@ public sealed class TweenManager
             }
 
             // Checked before pausing so that a paused tween of a destroyed object does not linger. A target
-            // marked for destruction this frame simply ends; one already destroyed (or a callback into a destroyed
-            // component) slipped past the destroy point and is counted as stale.
-            if (!t.IsAlive || t.CallsIntoDestroyed)
+            // marked for destruction this frame simply ends; one already destroyed slipped past the destroy point
+            // (it was made for the object after its destruction) and is counted as stale. A callback that is a
+            // method of some other, destroyed component still runs: the game links such tweens to what they
+            // restore (a booster's speed comes back to the group after the pad is gone).
+            if (!t.IsAlive)
             {
-                if (t.OwnerDestroyed || t.CallsIntoDestroyed)
+                if (t.OwnerDestroyed)
                 {
                     engine.CountStaleCallback();
                 }
@@ -432,11 +434,7 @@ public sealed class TweenManager
         Action? complete = t.CompleteCallback;
         bool alive = t.IsAlive;
         MarkEnded(t);
-        if (alive && TweenState.IsOfDestroyed(complete))
-        {
-            engine.CountStaleCallback();
-        }
-        else if (alive)
+        if (alive)
         {
             complete?.Invoke();
         }

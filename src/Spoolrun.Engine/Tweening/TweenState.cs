@@ -141,21 +141,6 @@ internal sealed class TweenState
     /// <summary>True when the target or the link has been destroyed (not merely marked for it this frame).</summary>
     internal bool OwnerDestroyed => Destroyed(TargetObject, TargetComponent) || Destroyed(LinkObject, LinkComponent);
 
-    /// <summary>
-    /// True when a getter, setter or callback is a method of a component or object that has been destroyed
-    /// (a lambda that uses only <c>this</c> is one), whatever the tween's target and link are.
-    /// </summary>
-    internal bool CallsIntoDestroyed =>
-        IsOfDestroyed(SetFloat) || IsOfDestroyed(GetFloat) || IsOfDestroyed(SetColor) || IsOfDestroyed(GetColor)
-        || IsOfDestroyed(StartCallback) || IsOfDestroyed(UpdateCallback) || IsOfDestroyed(CompleteCallback);
-
-    internal static bool IsOfDestroyed(Delegate? d) => d?.Target switch
-    {
-        Component c => c.IsDestroyed,
-        SceneObject o => o.IsDestroyed,
-        _ => false,
-    };
-
     private static bool Destroyed(SceneObject? obj, Component? component)
     {
         if (component != null)

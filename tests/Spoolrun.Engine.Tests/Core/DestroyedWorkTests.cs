@@ -56,23 +56,17 @@ public class DestroyedWorkTests
     }
 
     [Fact]
-    public void A_callback_into_a_destroyed_component_on_a_tween_linked_elsewhere_is_dropped_and_counted()
+    public void A_tween_made_for_an_already_destroyed_object_is_dropped_and_counted_as_stale()
     {
         Engine engine = NewEngine();
-        SceneObject keeper = engine.CreateObject("keeper");
-        Worker w = engine.CreateObject("worker").AddComponent<Worker>();
-        engine.Tweens.Delay(1f, w.Tick, keeper);
-        engine.Tweens.Float(keeper, 0f, 1f, 1f, _ => { }).OnComplete(w.Tick);
+        var template = new SceneObject("dormant template");
+        engine.Destroy(template);
+        int writes = 0;
+        engine.Tweens.Float(template, 0f, 1f, 1f, _ => writes++);
         engine.Frame(0.05f);
 
-        engine.Destroy(w.SceneObject);
-        for (int i = 0; i < 40; i++)
-        {
-            engine.Frame(0.05f);
-        }
-
-        Assert.Equal(0, w.Calls);
-        Assert.Equal(2, engine.StaleCallbacks);
+        Assert.Equal(0, writes);
+        Assert.Equal(1, engine.StaleCallbacks);
         Assert.Equal(0, engine.Tweens.ActiveCount);
     }
 
