@@ -160,6 +160,10 @@ public sealed class GameSession : IDisposable
         if (options.Autoplay)
         {
             AutoplayBot.Attach(engine).buysUpgrades = !options.NoShop;
+            if (options.Noise)
+            {
+                InputNoise.Attach(engine, engine.Random.Seed);
+            }
         }
 
         // A scene that fails to build is a fault (Engine.Fault): on the log and on screen, and a headless run

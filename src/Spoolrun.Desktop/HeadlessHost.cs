@@ -8,6 +8,9 @@ public static class HeadlessHost
     /// <summary>Exit status of a run the game could not play (a scene or level that could not be built).</summary>
     public const int FaultExitCode = 1;
 
+    /// <summary>Frames that may fail one after another before the run gives up as unable to run.</summary>
+    public const int MaxFailedFramesInARow = 60;
+
     /// <summary>
     /// Runs until <c>--frames</c> or the game quits; with <c>--levels N</c> also until N levels have their result,
     /// printing each level's line on stdout as it ends (and, in a terminal, which level is being played on
@@ -18,35 +21,64 @@ public static class HeadlessHost
     public static int Run(GameSession session, HostOptions options, ShutdownSignals? signals = null) =>
         Run(session, options, Console.Out, Console.Error, !Console.IsErrorRedirected, signals);
 
-    public static int Run(GameSession session, HostOptions options, TextWriter output, TextWriter progress, bool showProgress, ShutdownSignals? signals = null)
+    public static int Run(GameSession session, HostOptions options, TextWriter output, TextWriter progress, bool showProgress, ShutdownSignals? signals = null) =>
+        Run(session, options, output, progress, showProgress, new SoakFigures(), signals);
+
+    public static int Run(GameSession session, HostOptions options, TextWriter output, TextWriter progress, bool showProgress, SoakFigures soak, ShutdownSignals? signals = null)
     {
         Spoolrun.Engine.Engine engine = session.Engine;
         long frames = options.Frames ?? long.MaxValue;
         int wanted = options.Levels ?? 0;
         int results = 0;
-        GameManager? reported = null;
-        GameManager? playing = null;
+        int failedInARow = 0;
+        // Levels are told apart by their game manager's object id, not by holding the manager: a reference would
+        // keep the whole previous level reachable and the heap figures would count it.
+        int reported = 0;
+        int playing = 0;
         for (long i = 0; i < frames && !engine.QuitRequested && engine.Fault == null && signals?.Requested != true; i++)
         {
-            session.BeforeFrame();
-            engine.Frame(FrameSeconds);
+            try
+            {
+                session.BeforeFrame();
+                engine.Frame(FrameSeconds);
+                failedInARow = 0;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault the engine's own guards did not catch: counted and logged, and the run goes on unless
+                // every frame fails.
+                engine.CountCaughtException();
+                engine.Log.Error($"Frame {engine.FrameCount} failed: {e}");
+                if (++failedInARow >= MaxFailedFramesInARow)
+                {
+                    engine.ReportFault($"{failedInARow} frames in a row failed; the last with: {e.Message}");
+                }
+
+                continue;
+            }
+
             if (wanted == 0)
             {
                 continue;
             }
 
             GameManager? gm = GameManager.Instance;
-            if (showProgress && gm != null && gm != playing)
+            if (gm != null && gm.SceneObject.Id != playing)
             {
-                playing = gm;
-                progress.Write($"\rlevel {results + 1} of {wanted}   ");
+                playing = gm.SceneObject.Id;
+                soak.AtLevelStart(results + 1);
+
+                if (showProgress)
+                {
+                    progress.Write($"\rlevel {results + 1} of {wanted}   ");
+                }
             }
 
             // Each level is a fresh game manager; its result is reported once, however often it fails.
-            string? line = gm != null && gm != reported ? LevelReport.Describe(engine) : null;
+            string? line = gm != null && gm.SceneObject.Id != reported ? LevelReport.Describe(engine) : null;
             if (line != null)
             {
-                reported = gm;
+                reported = gm!.SceneObject.Id;
                 output.WriteLine(line);
                 output.Flush();
                 if (++results >= wanted)
@@ -62,7 +94,7 @@ public static class HeadlessHost
         }
 
         // Read before the session's teardown destroys the scene.
-        output.WriteLine(RunSummary.Describe(engine));
+        output.WriteLine(RunSummary.Describe(engine, wanted > 0 ? soak.JsonFields(engine) : null));
         output.Flush();
         if (engine.Fault != null)
         {

@@ -45,6 +45,8 @@ public sealed class HostOptions
                                    --headless and the same --seed it reproduces the recorded run exactly
           --autoplay               let the built-in bot play (press to start, steer for pickups)
           --no-shop                with --autoplay: the bot buys no upgrades
+          --noise                  with --autoplay: mix random input into the bot's (small drags, stray
+                                   taps, presses and releases), drawn from --seed so a run reproduces
           --levels N               with --headless --autoplay: play N levels one after another (the bot
                                    presses "next" after a win and "retry" after a failure), print one line
                                    of JSON per finished level, and stop after the N-th result
@@ -66,7 +68,8 @@ public sealed class HostOptions
           --help                   print this text
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
-        With --levels, each finished level prints its own line first (see the README for the fields).
+        With --levels, each finished level prints its own line first (see the README for the fields), and the
+        summary adds the soak figures: exceptions, errors, staleCallbacks, leakyLoads and heapGrowth.
         With --frames or --screenshot the window run is scripted: every frame is 1/60 s of game time and the
         window does not pause when it loses focus, so the same command gives the same pictures.
         """;
@@ -117,6 +120,9 @@ public sealed class HostOptions
 
     /// <summary>The bot leaves the upgrade shop alone (<c>--no-shop</c>).</summary>
     public bool NoShop { get; private set; }
+
+    /// <summary>Random input is mixed into the bot's (<c>--noise</c>).</summary>
+    public bool Noise { get; private set; }
 
     /// <summary>Level results after which a headless bot run stops (<c>--levels</c>), or null.</summary>
     public int? Levels { get; private set; }
@@ -297,6 +303,14 @@ public sealed class HostOptions
                     }
 
                     options.NoShop = true;
+                    break;
+                case "--noise":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Noise = true;
                     break;
                 case "--reset-save":
                     if (!NoValue(name, inlineValue, out error))
@@ -533,6 +547,12 @@ public sealed class HostOptions
             return false;
         }
 
+        if (options.Noise && !options.Autoplay)
+        {
+            error = "--noise is mixed into the bot's input: give it with --autoplay.";
+            return false;
+        }
+
         if (options.FailAfter != null && !options.Dev)
         {
             error = "--fail-after is a development aid: give it with --dev.";
@@ -576,7 +596,7 @@ public sealed class HostOptions
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
         or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
         or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at"
-        or "--frame-times" or "--view";
+        or "--frame-times" or "--view" or "--noise";
 
     private static DevViewAngle? ParseView(string text) => text switch
     {

@@ -82,6 +82,7 @@ public class HostOptionsTests
     [InlineData("--levels must be between 1 and", "--headless", "--autoplay", "--levels", "0")]
     [InlineData("give it with --dev", "--fail-after", "3")]
     [InlineData("give it with --autoplay", "--no-shop")]
+    [InlineData("give it with --autoplay", "--noise")]
     [InlineData("give it with --dev", "--watch")]
     [InlineData("cannot be combined with --headless", "--dev", "--watch", "--headless")]
     [InlineData("--map needs a level number and a PNG", "--map", "3")]
@@ -112,7 +113,7 @@ public class HostOptionsTests
     [Fact]
     public void Usage_lists_every_option_the_parser_accepts()
     {
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at", "--view" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at", "--view", "--noise" })
         {
             Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
         }

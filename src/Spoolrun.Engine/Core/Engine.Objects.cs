@@ -250,6 +250,7 @@ public sealed partial class Engine
     {
         obj.Engine = this;
         obj.Id = nextObjectId++;
+        liveObjects++;
         foreach (Component c in obj.ComponentList)
         {
             Register(c);
@@ -533,9 +534,18 @@ public sealed partial class Engine
             pendingObjects.Clear();
         }
 
+        // Nothing of a destroyed object outlives the destroy point: its tweens and sequences end with it.
+        EndWorkOfDestroyed();
         physicsList.RemoveDestroyed();
         frameList.RemoveDestroyed();
         afterFrameList.RemoveDestroyed();
+    }
+
+    /// <summary>Ends the tweens, timed sequences and delayed calls that belong to destroyed objects.</summary>
+    private void EndWorkOfDestroyed()
+    {
+        Tweens.EndOfDestroyed();
+        Routines.EndOfDestroyed();
     }
 
     /// <summary>Disable and destroy steps for a whole subtree, then detach it from the scene.</summary>
@@ -560,6 +570,11 @@ public sealed partial class Engine
         }
 
         componentScratch.Return(components);
+        if (!obj.IsDestroyed && obj.Engine == this)
+        {
+            liveObjects--;
+        }
+
         obj.IsDestroyed = true;
         obj.ActiveInHierarchy = false;
         List<Transform> children = childScratch.Copy(obj.Transform.ChildList);

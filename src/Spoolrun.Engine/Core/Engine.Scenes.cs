@@ -44,6 +44,12 @@ public sealed partial class Engine
     {
         current = this;
         UnloadCurrent();
+        EndWorkOfDestroyed();
+        if (SceneName.Length > 0)
+        {
+            TakeLoadCounts();
+        }
+
         SceneName = content.Name;
         SceneIndex = Scenes?.IndexOf(content.Name) ?? -1;
         SetCreationOrder(content.CreationOrder);

@@ -364,6 +364,9 @@ public sealed partial class Engine
         }
     }
 
-    private void ReportFault(Component c, string step, Exception e) =>
+    private void ReportFault(Component c, string step, Exception e)
+    {
+        CaughtExceptions++;
         Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed in {step}: {e}");
+    }
 }

@@ -81,6 +81,13 @@ internal sealed partial class DataFileReader
             text = text[3..];
         }
 
+        // The JSON reader only checks the encoding of a string when it is read, deep inside the loaders.
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span))
+        {
+            Error(JsonPaths.Root, "the file is not UTF-8 text (a byte sequence in it is invalid)");
+            return null;
+        }
+
         try
         {
             return JsonDocument.Parse(text, ParseOptions);

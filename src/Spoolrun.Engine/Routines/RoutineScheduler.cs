@@ -34,6 +34,32 @@ public sealed class RoutineScheduler
 
     public int RunningCount => routines.Count;
 
+    /// <summary>Timed sequences running plus delayed calls waiting.</summary>
+    public int ScheduledCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Routine r in routines)
+            {
+                if (r.IsRunning)
+                {
+                    n++;
+                }
+            }
+
+            foreach (DelayedCall c in calls)
+            {
+                if (!c.Cancelled)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
     internal Routine Start(Component owner, IEnumerator<Wait> body)
     {
         var routine = new Routine(owner, body);
@@ -131,6 +157,12 @@ public sealed class RoutineScheduler
 
             if (!OwnerAlive(r.Owner))
             {
+                // An inactive owner ends its sequences as designed; a destroyed one should have at the destroy point.
+                if (r.Owner.IsDestroyed)
+                {
+                    engine.CountStaleCallback();
+                }
+
                 r.Stop();
                 continue;
             }
@@ -169,6 +201,7 @@ public sealed class RoutineScheduler
                 }
                 catch (Exception e)
                 {
+                    engine.CountEngineCaughtException();
                     engine.Log.Error($"Timed sequence of {r.Owner} stopped: {e}");
                     r.Stop();
                     return false;
@@ -189,6 +222,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
+            engine.CountEngineCaughtException();
             engine.Log.Error($"Timed sequence of {r.Owner} stopped: {e}");
             r.Stop();
             return;
@@ -239,6 +273,7 @@ public sealed class RoutineScheduler
 
             if (c.Owner.IsDestroyed || c.Owner.SceneObject.IsDestroyed)
             {
+                engine.CountStaleCallback();
                 MarkCancelled(i);
                 continue;
             }
@@ -264,6 +299,7 @@ public sealed class RoutineScheduler
             }
             catch (Exception e)
             {
+                engine.CountEngineCaughtException();
                 engine.Log.Error($"Delayed call {c.Method} of {c.Owner} failed: {e}");
             }
         }
@@ -285,6 +321,38 @@ public sealed class RoutineScheduler
         DelayedCall c = calls[index];
         c.Cancelled = true;
         calls[index] = c;
+    }
+
+    /// <summary>
+    /// The destroy point's share: stops, without a count, the sequences and delayed calls whose owner has just
+    /// been destroyed.
+    /// </summary>
+    internal void EndOfDestroyed()
+    {
+        bool any = false;
+        foreach (Routine r in routines)
+        {
+            if (r.IsRunning && r.Owner.IsDestroyed)
+            {
+                r.Stop();
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            RemoveFinished();
+        }
+
+        Span<DelayedCall> span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(calls);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref DelayedCall c = ref span[i];
+            if (!c.Cancelled && (c.Owner.IsDestroyed || c.Owner.SceneObject.IsDestroyed))
+            {
+                c.Cancelled = true;
+            }
+        }
     }
 
     internal void Clear()

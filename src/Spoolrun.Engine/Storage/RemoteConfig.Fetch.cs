@@ -22,6 +22,12 @@ public sealed partial class RemoteConfig
             data = data[3..];
         }
 
+        if (!System.Text.Unicode.Utf8.IsValid(data.Span))
+        {
+            problem = "the document is not UTF-8 text";
+            return false;
+        }
+
         try
         {
             using JsonDocument json = JsonDocument.Parse(data);

@@ -58,6 +58,12 @@ public sealed partial class StoredSettings
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
         problem = null;
+        if (!System.Text.Unicode.Utf8.IsValid(SkipByteOrderMark(data)))
+        {
+            problem = "not UTF-8 text";
+            return false;
+        }
+
         try
         {
             var reader = new Utf8JsonReader(SkipByteOrderMark(data));

@@ -281,9 +281,18 @@ public sealed class TweenManager
                 continue;
             }
 
-            // Checked before pausing so that a paused tween of a destroyed object does not linger.
+            // Checked before pausing so that a paused tween of a destroyed object does not linger. A target
+            // marked for destruction this frame simply ends; one already destroyed slipped past the destroy point
+            // (it was made for the object after its destruction) and is counted as stale. A callback that is a
+            // method of some other, destroyed component still runs: the game links such tweens to what they
+            // restore (a booster's speed comes back to the group after the pad is gone).
             if (!t.IsAlive)
             {
+                if (t.OwnerDestroyed)
+                {
+                    engine.CountStaleCallback();
+                }
+
                 MarkEnded(t);
                 continue;
             }
@@ -471,6 +480,7 @@ public sealed class TweenManager
     private void Fail(TweenState t, Exception e)
     {
         MarkEnded(t);
+        engine.CountEngineCaughtException();
         engine.Log.Error($"Tween on {Describe(t.Target)} stopped after a fault: {e}");
     }
 
@@ -514,6 +524,28 @@ public sealed class TweenManager
         }
 
         tweens.RemoveRange(write, tweens.Count - write);
+    }
+
+    /// <summary>
+    /// The destroy point's share: ends, without a call or a count, every tween whose target or link has just been
+    /// destroyed, and hands it back to the pool.
+    /// </summary>
+    internal void EndOfDestroyed()
+    {
+        bool any = false;
+        foreach (TweenState t in tweens)
+        {
+            if (t.Status == TweenStatus.Active && t.OwnerDestroyed)
+            {
+                MarkEnded(t);
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            Compact();
+        }
     }
 
     internal void Clear()

@@ -138,6 +138,19 @@ internal sealed class TweenState
         return obj == null || (!obj.IsDestroyed && !obj.IsPendingDestroy);
     }
 
+    /// <summary>True when the target or the link has been destroyed (not merely marked for it this frame).</summary>
+    internal bool OwnerDestroyed => Destroyed(TargetObject, TargetComponent) || Destroyed(LinkObject, LinkComponent);
+
+    private static bool Destroyed(SceneObject? obj, Component? component)
+    {
+        if (component != null)
+        {
+            return component.IsDestroyed || component.SceneObject is { IsDestroyed: true };
+        }
+
+        return obj != null && obj.IsDestroyed;
+    }
+
     /// <summary>True when <paramref name="key"/> names this tween: its target or link, or their scene object.</summary>
     internal bool Matches(object key)
     {

@@ -29,6 +29,8 @@ public class LevelManager : NonPersistentSingleton<LevelManager>, ILevelManager
         {
             GameFlowActions.Instance.onLevelStarted -= LevelStarted;
         }
+
+        base.OnDestroy();
     }
 
     public virtual void Initialize()

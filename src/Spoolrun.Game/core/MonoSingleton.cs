@@ -26,4 +26,16 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
             return instance;
         }
     }
+
+    /// <summary>
+    /// Forgets the instance when it is destroyed: the static would otherwise keep the destroyed object, and with
+    /// it the whole level it was part of, reachable until another level of the same kind comes along.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
 }

@@ -24,4 +24,16 @@ public abstract class PersistentSingleton<T> : Component where T : PersistentSin
     }
 
     protected override void OnQuit() => Destroy(SceneObject);
+
+    /// <summary>
+    /// Forgets the instance when it is destroyed: the static would otherwise keep the destroyed object, and with
+    /// it the whole level it was part of, reachable until another level of the same kind comes along.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
 }

@@ -13,7 +13,8 @@ public static class RunSummary
     // The line is read by scripts and people, not put into a web page: quotes in a message stay readable.
     private static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static string Describe(Engine engine)
+    /// <param name="extraFields">More fields for the line, each starting with a comma (a host's soak figures), or null.</param>
+    public static string Describe(Engine engine, string? extraFields = null)
     {
         GameManager? gm = engine.FindFirst<GameManager>();
         LevelManager? lm = LevelManager.Instance;
@@ -37,7 +38,7 @@ public static class RunSummary
             sb.Append(",\"error\":").Append(JsonSerializer.Serialize(engine.Fault, Plain));
         }
 
-        sb.Append('}');
+        sb.Append(extraFields).Append('}');
         return sb.ToString();
     }
 

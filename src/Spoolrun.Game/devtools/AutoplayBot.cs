@@ -127,6 +127,13 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        if (!Engine.Input.PointerHeld)
+        {
+            // The drag was let go (a stray release of a noisy run): take hold again, as a player's thumb would.
+            Engine.Input.Enqueue(InputEvent.PointerDown(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.7f));
+            return;
+        }
+
         if (gm.counts[LevelCounter.KnockBacks] > knockBacksSeen)
         {
             // The try went wrong: stronger enemies are to be steered round from now on.
@@ -141,6 +148,7 @@ public sealed class AutoplayBot : Component
         Transform group = gm.playerParent.Transform;
         float current = group.LocalPosition.X;
         float target = ChooseLane(gm, group);
+        ForgetFound();
         float worldPerPixel = gm.OrtoCam == null ? 0.01f : 2f * gm.OrtoCam.orthographicSize / Math.Max(1, Engine.ScreenHeight);
         float pixels = (target - current) / (worldPerPixel * Math.Max(0.1f, gm.dragSens));
         pixels = Math.Clamp(pixels * 0.35f, -maxPixelsPerFrame, maxPixelsPerFrame);
@@ -148,6 +156,19 @@ public sealed class AutoplayBot : Component
         {
             Engine.Input.Enqueue(InputEvent.PointerMove(pointer.X + pixels, pointer.Y));
         }
+    }
+
+    /// <summary>
+    /// Empties the search lists once a choice is made: the bot outlives levels, and a list still holding the last
+    /// frame's finds would keep a finished level's objects reachable.
+    /// </summary>
+    private void ForgetFound()
+    {
+        found.Clear();
+        coins.Clear();
+        lava.Clear();
+        doors.Clear();
+        buttons.Clear();
     }
 
     /// <summary>Clicks the cheaper affordable upgrade button, if the shop shows one; true when it clicked.</summary>
@@ -198,10 +219,12 @@ public sealed class AutoplayBot : Component
                 sinceButtonPress = 0f;
             }
 
+            buttons.Clear();
             return;
         }
 
         // Nothing to press yet: the panel is still opening.
+        buttons.Clear();
         sinceButtonPress = 0f;
     }
 
