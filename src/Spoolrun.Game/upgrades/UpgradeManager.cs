@@ -160,6 +160,15 @@ public sealed partial class UpgradeManager : Component
         }
     }
 
+    /// <summary>Forgets this shop once it is destroyed, so the static does not keep the finished level reachable.</summary>
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
     private void HidePanel() => upgradePanel?.SetActive(false);
 
     /// <summary>
