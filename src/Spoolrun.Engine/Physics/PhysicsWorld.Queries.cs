@@ -12,6 +12,9 @@ namespace Spoolrun.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    // Emptied after every query as well as before it: the shapes of its last answer would otherwise stay
+    // reachable until the next query of the same kind, and with them the scene they belong to — an explosion's
+    // overlap in one level kept that whole level in memory for the rest of the run.
     private readonly List<IDynamicTreeProxy> queryCandidates = new(64);
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
@@ -102,6 +105,7 @@ public sealed partial class PhysicsWorld
             count = Math.Min(count + 1, results.Length);
         }
 
+        queryCandidates.Clear();
         return count;
     }
 
@@ -122,6 +126,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        queryCandidates.Clear();
         return count;
     }
 
@@ -143,6 +148,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        queryCandidates.Clear();
         return count;
     }
 

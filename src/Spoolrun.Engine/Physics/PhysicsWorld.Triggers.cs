@@ -83,6 +83,9 @@ public sealed partial class PhysicsWorld
                 currentList.Add(pair);
             }
         }
+
+        // Nothing of the last trigger's candidates may outlive the step (see the query candidates).
+        triggerCandidates.Clear();
     }
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)

@@ -127,6 +127,36 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_destroyed_object_that_a_query_found_is_not_kept_alive_by_the_query()
+    {
+        Engine engine = PhysicsKit.NewEngine();
+        WeakReference found = FoundAndDestroyed(engine);
+
+        // Queries of other kinds and steps run on; the overlap's answer must not be what keeps the object.
+        engine.Run(3);
+        engine.Physics.Raycast(new Vector3(50f, 10f, 0f), -Vector3.UnitY, out RaycastHit _);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(found.IsAlive, "the destroyed crate is still reachable");
+    }
+
+    // Apart, so that no local of the test keeps the crate.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference FoundAndDestroyed(Engine engine)
+    {
+        SceneObject crate = engine.Object("crate", Vector3.Zero);
+        crate.Box(Vector3.One);
+        engine.Run(1);
+        var found = new List<Collider>();
+        Assert.Equal(1, engine.Physics.OverlapSphere(Vector3.Zero, 1f, found));
+        engine.Destroy(crate);
+        engine.Run(1);
+        return new WeakReference(crate);
+    }
+
+    [Fact]
     public void Switched_off_and_inactive_colliders_are_not_found()
     {
         Engine engine = Column();
