@@ -4,6 +4,7 @@
 The files are plain data that the game loads; this script only saves typing when the layout changes. Run it from
 the repository root: python3 tools/make_levels.py
 """
+import functools
 import math
 import random
 
@@ -258,9 +259,12 @@ def shade(color, factor):
     return "#" + "".join(f"{v:02X}" for v in rgb) + color[7:9]
 
 
+@functools.cache
 def look_materials(theme):
-    """The materials of a theme, written once under materials/game/<theme>-*.json."""
+    """The materials of a theme and its ground colour list, written once under materials/game/<theme>-*.json and
+    config/looks/<theme>-ground.json."""
     look = LOOKS[theme]
+    write(f"config/looks/{theme}-ground.json", {"type": "ColorList", "fields": {"items": look["ground"]}})
     return {
         "ground": material(f"{theme}-ground", look["ground"][0]),
         "road": [material(f"{theme}-road", look["road"]), material(f"{theme}-road-alt", shade(look["road"], 1.15))],
@@ -273,9 +277,8 @@ def look_materials(theme):
 
 def tints(theme, mats):
     """The level tints inside the track: the theme's ground colours by level number (the shared ground material of
-    the theme, through a holder that draws nothing), its road, and the sky and horizon."""
+    the theme, through a holder that draws nothing), and the sky and horizon."""
     look = LOOKS[theme]
-    write(f"config/looks/{theme}-ground.json", {"type": "ColorList", "fields": {"items": look["ground"]}})
     return {"name": "LevelLook", "id": "look", "components": [
         {"type": "MeshRenderer", "enabled": False, "fields": {"sharedMaterials": [mats["ground"]]}},
         {"type": "SharedMaterialColorChanger", "fields": {
@@ -286,8 +289,16 @@ def tints(theme, mats):
 
 
 def straight_points(finish):
-    """A straight road from the lead-in to a little past `finish`, a point every 40."""
+    """A straight road from the lead-in to a little past `finish`, a point every 40 (the last step may be longer)."""
     return [(0, 0, z) for z in range(-LEAD_IN, LEAD_IN + finish + 1, 40)][:-1] + [(0, 0, math.ceil((finish + 20) / 40) * 40)]
+
+
+def flat_content(level):
+    """A level's content entries, with the lists some helpers return (blobs, rope lines) spread out."""
+    content = []
+    for entry in level.content:
+        content += entry if isinstance(entry, list) else [entry]
+    return content
 
 
 def track(name, level):
@@ -299,9 +310,7 @@ def track(name, level):
     points = extend_straight(points, FINAL_STRETCH_LENGTH)
     total = path_length(points)
     mats = look_materials(level.look)
-    content = []
-    for entry in level.content:
-        content += entry if isinstance(entry, list) else [entry]
+    content = flat_content(level)
     # Mechanics stand on straight road (they are laid out along +z of their own), and each cuts its gap in it.
     gaps = []
     for entry in content:
@@ -420,9 +429,8 @@ MECHANIC_NAMES = [
 def mechanics_of(level):
     """The names of what a level holds besides ropes and coins, in the table's order."""
     templates = []
-    for entry in level.content:
-        for e in entry if isinstance(entry, list) else [entry]:
-            templates.append(e[1] if e[0] == "enemy" else e[0])
+    for e in flat_content(level):
+        templates.append(e[1] if e[0] == "enemy" else e[0])
     if level.side_roads:
         templates.append("doors/side-road-door.json")
     return [name for prefix, name in MECHANIC_NAMES if any(t.startswith(prefix) for t in templates)]

@@ -86,6 +86,17 @@ public sealed class LevelsRunTests : IDisposable
         "ziplines", "ramps", "rails", "roadChanges", "shortcuts", "walls", "boosters", "jumpPads", "powerUps",
     };
 
+    /// <summary>
+    /// Kinds of mechanic, each by its counters: an enemy counts once whether its ropes were taken, it was absorbed
+    /// or it knocked the group back; a bridge once (crossing it, not the level lost on it); hits are no kind.
+    /// </summary>
+    private static readonly string[][] MechanicKinds =
+    {
+        new[] { "enemyRopes", "enemiesAbsorbed", "knockBacks" }, new[] { "doorRopes" }, new[] { "sideDoors" },
+        new[] { "ledges" }, new[] { "ziplines" }, new[] { "ramps" }, new[] { "rails" }, new[] { "roadChanges" },
+        new[] { "shortcuts" }, new[] { "walls" }, new[] { "boosters" }, new[] { "jumpPads" }, new[] { "powerUps" },
+    };
+
     [Fact]
     public void Thirty_levels_from_a_fresh_folder_are_all_won_each_of_the_twenty_a_minute_long_with_its_mechanics()
     {
@@ -99,13 +110,7 @@ public sealed class LevelsRunTests : IDisposable
             double seconds = l.GetProperty("seconds").GetDouble();
             Assert.True(seconds is >= 40 and <= 70, $"level {l.GetProperty("level")} took {seconds} s");
             JsonElement counts = l.GetProperty("counts");
-            // Kinds of mechanic, each by its counters: an enemy counts once whether its ropes were taken, it was
-            // absorbed or it knocked the group back; a bridge once for crossing and losing a level on it.
-            string[] used = MechanicCounters
-                .Where(k => k is not ("hits" or "bridgeDowngrades" or "enemiesAbsorbed" or "knockBacks"))
-                .Where(k => counts.GetProperty(k).GetInt32() > 0
-                    || (k == "enemyRopes" && counts.GetProperty("enemiesAbsorbed").GetInt32() + counts.GetProperty("knockBacks").GetInt32() > 0))
-                .ToArray();
+            string[] used = MechanicKinds.Where(kind => kind.Any(k => counts.GetProperty(k).GetInt32() > 0)).Select(kind => kind[0]).ToArray();
             Assert.True(used.Length >= 3, $"level {l.GetProperty("level")} used {string.Join(", ", used)}");
         }
 
