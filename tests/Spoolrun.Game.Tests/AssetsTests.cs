@@ -22,7 +22,7 @@ public class AssetsTests
     [Fact]
     public void Every_scene_template_and_data_asset_the_game_ships_loads_without_error()
     {
-        IReadOnlyList<DataError> errors = AssetValidator.ValidateAll(AssetsRoot(), GameTypes.Register(new TypeRegistry()));
+        IReadOnlyList<DataError> errors = AssetValidator.ValidateAll(AssetsRoot(), Spoolrun.Playtest.PlaytestTypes.Register(GameTypes.Register(new TypeRegistry())));
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }

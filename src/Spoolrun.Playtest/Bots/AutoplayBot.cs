@@ -2,6 +2,7 @@ using System.Numerics;
 using Spoolrun.Engine.Input;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Ui;
+using Spoolrun.Playtest.Personas;
 
 /// <summary>
 /// Plays the game by itself for headless runs and demos: it presses to start, then drags the pointer so the
@@ -65,12 +66,32 @@ public sealed class AutoplayBot : Component
     /// </summary>
     private const float ButtonReadSeconds = 0.75f;
 
+    /// <summary>Who the bot plays as; null plays as the skilled player it has always been.</summary>
+    public PersonaProfile? persona;
+
+    private Random random = new(0);
+
     /// <summary>Adds a bot that survives scene loads.</summary>
     public static AutoplayBot Attach(Spoolrun.Engine.Engine engine)
     {
         SceneObject o = engine.CreateObject("AutoplayBot");
         engine.KeepOnSceneLoad(o);
         return o.AddComponent<AutoplayBot>();
+    }
+
+    /// <summary>
+    /// Adds a bot that plays as <paramref name="profile"/>, drawing its slips and delays from its own source seeded
+    /// with <paramref name="seed"/> (the game's own random draws stay as they are).
+    /// </summary>
+    public static AutoplayBot Attach(Spoolrun.Engine.Engine engine, PersonaProfile profile, int seed)
+    {
+        AutoplayBot bot = Attach(engine);
+        bot.persona = profile;
+        bot.buysUpgrades = profile.shops;
+        bot.triesFirstStrongerEnemy = profile.triesFirstStrongerEnemy;
+        bot.lookAhead = profile.viewDistance;
+        bot.random = new Random(unchecked(seed * 7919 + 0x9e11));
+        return bot;
     }
 
     protected override void OnFrame()
