@@ -5,6 +5,7 @@ using Spoolrun.Engine.Input;
 using Spoolrun.Engine.Scene;
 using Spoolrun.Engine.Services;
 using Spoolrun.Engine.Storage;
+using Spoolrun.Playtest.Personas;
 
 /// <summary>
 /// One run of the game as the host sets it up: the data folder, stored settings, remote configuration, the scene
@@ -94,6 +95,19 @@ public sealed class GameSession : IDisposable
             return null;
         }
 
+        // A persona that cannot be found is refused before anything runs, like any other bad option.
+        PersonaProfile? persona = null;
+        if (options.Player != null)
+        {
+            persona = FindPersona(assetsRoot, options.Player, out error);
+            if (persona == null)
+            {
+                settings.Dispose();
+                remote.Dispose();
+                return null;
+            }
+        }
+
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
@@ -157,9 +171,10 @@ public sealed class GameSession : IDisposable
             LevelChoice.Attach(engine, level);
         }
 
-        if (options.Autoplay)
+        if (persona != null)
         {
-            AutoplayBot.Attach(engine).buysUpgrades = !options.NoShop;
+            AutoplayBot bot = AutoplayBot.Attach(engine, persona, engine.Random.Seed);
+            bot.buysUpgrades &= !options.NoShop;
             if (options.Noise)
             {
                 InputNoise.Attach(engine, engine.Random.Seed);
@@ -170,6 +185,39 @@ public sealed class GameSession : IDisposable
         // stops on it with an error.
         engine.LoadSceneNow(scene);
         return session;
+    }
+
+    /// <summary>The persona called <paramref name="name"/> from the assets' persona table, or null with the reason.</summary>
+    private static PersonaProfile? FindPersona(string? assetsRoot, string name, out string error)
+    {
+        error = "";
+        if (assetsRoot == null)
+        {
+            error = $"--player {name}: no assets folder, so no persona table ({PersonaTable.FilePath}).";
+            return null;
+        }
+
+        var errors = new List<Spoolrun.Engine.Data.DataError>();
+        PersonaTable? table = PersonaTable.Load(assetsRoot, errors);
+        if (table == null)
+        {
+            error = $"--player {name}: the persona table cannot be read:{Environment.NewLine}{string.Join(Environment.NewLine, errors)}";
+            return null;
+        }
+
+        PersonaProfile? persona = table.Find(name);
+        if (persona == null)
+        {
+            var known = new List<string>();
+            foreach (PersonaProfile p in table.personas)
+            {
+                known.Add(p.name);
+            }
+
+            error = $"--player: unknown player '{name}'. Known players: {string.Join(", ", known)}.";
+        }
+
+        return persona;
     }
 
     /// <summary>

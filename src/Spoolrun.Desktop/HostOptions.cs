@@ -43,7 +43,10 @@ public sealed class HostOptions
           --record FILE            write every input event with its frame number to FILE (JSON lines)
           --replay FILE            play the input of a recording instead of the mouse and keys; with
                                    --headless and the same --seed it reproduces the recorded run exactly
-          --autoplay               let the built-in bot play (press to start, steer for pickups)
+          --autoplay               let the built-in bot play as a skilled player (the same as --player expert)
+          --player NAME            let a model of a person play: idle (presses once, never steers), clumsy
+                                   (a first-time player), casual (a regular) or expert; tuned in
+                                   assets/playtest/personas.json, seeded by --seed
           --no-shop                with --autoplay: the bot buys no upgrades
           --noise                  with --autoplay: mix random input into the bot's (small drags, stray
                                    taps, presses and releases), drawn from --seed so a run reproduces
@@ -113,7 +116,11 @@ public sealed class HostOptions
     /// <summary>Recording whose input is played back instead of the devices'.</summary>
     public string? Replay { get; private set; }
 
+    /// <summary>A bot plays (<c>--autoplay</c> or <c>--player</c>).</summary>
     public bool Autoplay { get; private set; }
+
+    /// <summary>The persona the bot plays as: <c>--player NAME</c>, "expert" for <c>--autoplay</c>, else null.</summary>
+    public string? Player { get; private set; }
 
     /// <summary>The window opens with the F3 frame-time panel showing (<c>--frame-times</c>).</summary>
     public bool FrameTimes { get; private set; }
@@ -219,6 +226,16 @@ public sealed class HostOptions
                     }
 
                     options.Autoplay = true;
+                    options.Player ??= "expert";
+                    break;
+                case "--player":
+                    if (!TakeString(args, ref i, name, inlineValue, out string player, out error))
+                    {
+                        return false;
+                    }
+
+                    options.Autoplay = true;
+                    options.Player = player;
                     break;
                 case "--dev":
                     if (!NoValue(name, inlineValue, out error))
@@ -543,13 +560,13 @@ public sealed class HostOptions
 
         if (options.NoShop && !options.Autoplay)
         {
-            error = "--no-shop tells the bot what not to do: give it with --autoplay.";
+            error = "--no-shop tells the bot what not to do: give it with --autoplay or --player.";
             return false;
         }
 
         if (options.Noise && !options.Autoplay)
         {
-            error = "--noise is mixed into the bot's input: give it with --autoplay.";
+            error = "--noise is mixed into the bot's input: give it with --autoplay or --player.";
             return false;
         }
 
@@ -579,7 +596,7 @@ public sealed class HostOptions
 
         if (options.Levels != null && !(options.Headless && options.Autoplay))
         {
-            error = "--levels is for headless bot runs: give it with --headless and --autoplay.";
+            error = "--levels is for headless bot runs: give it with --headless and --autoplay or --player.";
             return false;
         }
 
@@ -594,7 +611,7 @@ public sealed class HostOptions
 
     private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
+        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--player" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
         or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at"
         or "--frame-times" or "--view" or "--noise";
 

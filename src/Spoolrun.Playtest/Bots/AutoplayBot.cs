@@ -14,7 +14,7 @@ using Spoolrun.Playtest.Personas;
 /// would, and plays the next level. It only ever produces input events, so a recording of a bot run replays
 /// without the bot.
 /// </summary>
-public sealed class AutoplayBot : Component
+public sealed partial class AutoplayBot : Component
 {
     public float startDelay = 0.6f;
     public float lookAhead = 35f;
@@ -108,6 +108,7 @@ public sealed class AutoplayBot : Component
             triedThisLevel = false;
             trying = null;
             knockBacksSeen = 0;
+            ForgetPerception();
         }
 
         if (gm == null || gm.playerParent == null)
@@ -143,8 +144,9 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        if (!gm.isGameStarted)
+        if (!gm.isGameStarted || persona is { steers: false })
         {
+            // A player who never steers keeps the one press held and does nothing else.
             return;
         }
 
@@ -172,7 +174,8 @@ public sealed class AutoplayBot : Component
         ForgetFound();
         float worldPerPixel = gm.OrtoCam == null ? 0.01f : 2f * gm.OrtoCam.orthographicSize / Math.Max(1, Engine.ScreenHeight);
         float pixels = (target - current) / (worldPerPixel * Math.Max(0.1f, gm.dragSens));
-        pixels = Math.Clamp(pixels * 0.35f, -maxPixelsPerFrame, maxPixelsPerFrame);
+        float fastest = persona == null ? maxPixelsPerFrame : persona.dragPixelsPerSecond * Engine.UnscaledDeltaTime;
+        pixels = Math.Clamp(pixels * 0.35f, -fastest, fastest);
         if (MathF.Abs(pixels) > 0.5f)
         {
             Engine.Input.Enqueue(InputEvent.PointerMove(pointer.X + pixels, pointer.Y));
@@ -254,17 +257,18 @@ public sealed class AutoplayBot : Component
     {
         Transform root = group.Parent ?? group;
         float best = float.MaxValue;
-        float lane = 2.2f * MathF.Sin((float)Engine.Time * 0.7f);
+        float lane = persona == null || persona.weavesWhenIdle ? 2.2f * MathF.Sin((float)Engine.Time * 0.7f) : group.LocalPosition.X;
         ScanScene();
+        float seen = SightLimit(root);
         for (int t = 0; t < seekTags.Length; t++)
         {
             foreach (SceneObject o in seekFound[t])
             {
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
-                if (local.Z > 0.5f && local.Z < lookAhead && local.Z < best && MathF.Abs(local.X) < 4f)
+                if (local.Z > 0.5f && local.Z < seen && local.Z < best && MathF.Abs(local.X) < 4f && Notices(o, out Sighting s))
                 {
                     best = local.Z;
-                    lane = local.X;
+                    lane = local.X + s.aim;
                 }
             }
         }
@@ -286,10 +290,10 @@ public sealed class AutoplayBot : Component
             }
 
             Vector3 local = root.InverseTransformPoint(o.Transform.Position);
-            if (local.Z > 0.5f && local.Z < lookAhead && local.Z < best && MathF.Abs(local.X) < 4f)
+            if (local.Z > 0.5f && local.Z < seen && local.Z < best && MathF.Abs(local.X) < 4f && Notices(o, out Sighting s))
             {
                 best = local.Z;
-                lane = local.X;
+                lane = local.X + s.aim;
                 trying = enemy;
             }
         }
@@ -300,10 +304,10 @@ public sealed class AutoplayBot : Component
             foreach (moneyScript coin in coins)
             {
                 Vector3 local = root.InverseTransformPoint(coin.Transform.Position);
-                if (local.Z > 0.5f && local.Z < lookAhead && local.Z < best && MathF.Abs(local.X) < 4f)
+                if (local.Z > 0.5f && local.Z < seen && local.Z < best && MathF.Abs(local.X) < 4f && Notices(coin.SceneObject, out Sighting s))
                 {
                     best = local.Z;
-                    lane = local.X;
+                    lane = local.X + s.aim;
                 }
             }
         }
@@ -323,9 +327,11 @@ public sealed class AutoplayBot : Component
                 }
 
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
-                if (local.Z > 0f && local.Z < 12f && MathF.Abs(local.X - lane) < reach)
+                if (local.Z > 0f && local.Z < MathF.Min(12f, seen) && MathF.Abs(local.X - lane) < reach && Notices(o, out Sighting s))
                 {
-                    lane = local.X > 0 ? local.X - berth : local.X + berth;
+                    // Away from the hazard's side of the road; a slip sends the thumb the other way.
+                    bool left = local.X > 0 != s.wrong;
+                    lane = (left ? local.X - berth : local.X + berth) + s.aim;
                 }
             }
         }
@@ -337,12 +343,14 @@ public sealed class AutoplayBot : Component
         foreach (SplineDoorController door in doors)
         {
             Vector3 local = root.InverseTransformPoint(door.Transform.Position);
-            if (local.Z <= 0f || local.Z > 16f || !door.SceneObject.TryGetComponent(out SplineEntryController entry) || !entry.isEntry)
+            if (local.Z <= 0f || local.Z > MathF.Min(16f, seen) || !door.SceneObject.TryGetComponent(out SplineEntryController entry) || !entry.isEntry
+                || !Notices(door.SceneObject, out Sighting s))
             {
                 continue;
             }
 
-            if (level >= door.level)
+            // A slip misjudges the sign: through it when too weak, past it when strong enough.
+            if (level >= door.level != s.wrong)
             {
                 lane = local.X;
             }
@@ -355,9 +363,10 @@ public sealed class AutoplayBot : Component
         foreach (LawaScript pool in lava)
         {
             Vector3 local = root.InverseTransformPoint(pool.Transform.Position);
-            if (local.Z > -2f && local.Z < 14f && MathF.Abs(local.X - lane) < 2.6f)
+            if (local.Z > -2f && local.Z < MathF.Min(14f, seen) && MathF.Abs(local.X - lane) < 2.6f && Notices(pool.SceneObject, out Sighting s))
             {
-                lane = local.X > 0 ? local.X - 3f : local.X + 3f;
+                bool left = local.X > 0 != s.wrong;
+                lane = (left ? local.X - 3f : local.X + 3f) + s.aim;
             }
         }
 
