@@ -91,6 +91,8 @@ public class HostOptionsTests
     [InlineData("give it with --dev", "--view", "side")]
     [InlineData("--view must be side, behind, front or above, not 'left'", "--dev", "--view", "left")]
     [InlineData("--view needs a value", "--dev", "--view")]
+    [InlineData("--player needs a value", "--headless", "--player")]
+    [InlineData("--player needs a value", "--player", "--levels", "2")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));

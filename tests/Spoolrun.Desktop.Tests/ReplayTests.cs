@@ -37,6 +37,34 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Theory]
+    [InlineData("clumsy")]
+    [InlineData("casual")]
+    [InlineData("idle")]
+    public void A_persona_plays_the_same_run_for_the_same_seed_and_its_recording_replays_it(string player)
+    {
+        string recording = Path.Combine(data, player + ".jsonl");
+        (string recorded, System.Numerics.Vector3 recordedGroup) = Run("--seed", "11", "--frames", "1500", "--player", player, "--record", recording);
+        (string again, System.Numerics.Vector3 againGroup) = Run("--seed", "11", "--frames", "1500", "--player", player);
+        (string replayed, System.Numerics.Vector3 replayedGroup) = Run("--seed", "11", "--frames", "1500", "--replay", recording);
+
+        Assert.Equal(recorded, again);
+        Assert.Equal(recordedGroup, againGroup);
+        Assert.Equal(recorded, replayed);
+        Assert.Equal(recordedGroup, replayedGroup);
+        Assert.Contains("\"frames\":1500", replayed, StringComparison.Ordinal);
+        // The first level runs straight down the middle: only a player who never steers stays exactly on it.
+        Assert.Equal(player == "idle", recordedGroup.X == 0f);
+    }
+
+    [Fact]
+    public void An_unknown_player_is_refused_with_the_players_the_table_knows()
+    {
+        Assert.True(HostOptions.TryParse(new[] { "--headless", "--player", "nobody", "--data-dir", data }, out HostOptions options, out _));
+        Assert.Null(GameSession.Create(options, AssetLocator.Find(AppContext.BaseDirectory), out string error));
+        Assert.Contains("unknown player 'nobody'. Known players: idle, clumsy, casual, expert.", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("{\"frame\":1,\"kind\":\"Warp\",\"x\":1,\"y\":1}\n", ":1:")]
     [InlineData("", "")]
     public void A_bad_or_missing_recording_is_refused_before_anything_runs(string content, string expected)
