@@ -35,6 +35,8 @@ public static class HeadlessHost
         // keep the whole previous level reachable and the heap figures would count it.
         int reported = 0;
         int playing = 0;
+        // Who is at the controls, for the level lines.
+        string player = options.Autoplay ? "expert" : "human";
         for (long i = 0; i < frames && !engine.QuitRequested && engine.Fault == null && signals?.Requested != true; i++)
         {
             try
@@ -75,7 +77,7 @@ public static class HeadlessHost
             }
 
             // Each level is a fresh game manager; its result is reported once, however often it fails.
-            string? line = gm != null && gm.SceneObject.Id != reported ? LevelReport.Describe(engine) : null;
+            string? line = gm != null && gm.SceneObject.Id != reported ? LevelReport.Describe(engine, player) : null;
             if (line != null)
             {
                 reported = gm!.SceneObject.Id;

@@ -53,6 +53,11 @@ public sealed class LevelsRunTests : IDisposable
             Assert.True(l.GetProperty("moneyGained").GetInt32() > 0);
             Assert.True(l.GetProperty("finalPart").GetInt32() >= 0);
             Assert.InRange(l.GetProperty("seconds").GetDouble(), 10, 120);
+            // Part of the money is the final stretch's, in the seconds from the finish line to the stop.
+            Assert.InRange(l.GetProperty("stretchSeconds").GetDouble(), 1, 20);
+            Assert.InRange(l.GetProperty("stretchMoney").GetInt32(), 1, l.GetProperty("moneyGained").GetInt32());
+            Assert.Equal("", l.GetProperty("failCause").GetString());
+            Assert.Equal("expert", l.GetProperty("player").GetString());
             JsonElement counts = l.GetProperty("counts");
             foreach (string key in new[] { "ropesTaken", "coins", "hits", "hexagons", "enemyRopes", "enemiesAbsorbed", "knockBacks", "doorRopes", "sideDoors", "upgradesBought", "ledges", "bridgeDowngrades", "ziplines", "ramps", "rails", "roadChanges", "shortcuts", "walls", "boosters", "jumpPads", "powerUps" })
             {
@@ -63,8 +68,11 @@ public sealed class LevelsRunTests : IDisposable
             Assert.True(counts.GetProperty("hexagons").GetInt32() > 0);
         });
 
-        // The last line is still the run summary, and the money of the last level line is what was stored.
-        Assert.True(lines[3].RootElement.TryGetProperty("scene", out _));
+        // The last line is still the run summary, about the last level played (not the fourth, stored as next), and
+        // the money of the last level line is what was stored.
+        JsonElement summary = lines[3].RootElement;
+        Assert.True(summary.TryGetProperty("scene", out _));
+        Assert.Equal((3, "won"), (summary.GetProperty("level").GetInt32(), summary.GetProperty("state").GetString()));
         Dictionary<string, int> stored = Stored();
         Assert.Equal(4, stored["CURRENT_LEVEL"]);
         Assert.True(stored["scoreboardSaveIndex"] > 0);
@@ -177,6 +185,8 @@ public sealed class LevelsRunTests : IDisposable
         Assert.Equal(new[] { (1, (string?)"failed"), (1, "won") }, results);
         Assert.InRange(lines[0].RootElement.GetProperty("seconds").GetDouble(), 2.9, 3.1);
         Assert.Equal(-1, lines[0].RootElement.GetProperty("finalPart").GetInt32());
+        Assert.Equal(new[] { "forced", "" }, lines.Take(2).Select(d => d.RootElement.GetProperty("failCause").GetString()));
+        Assert.Equal(0, lines[0].RootElement.GetProperty("stretchSeconds").GetDouble());
         Assert.Equal(2, Stored()["CURRENT_LEVEL"]);
     }
 }

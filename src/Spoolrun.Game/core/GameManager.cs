@@ -352,11 +352,19 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
     }
 
+    /// <summary>The cause a failure gets from a caller that does not say what failed the level.</summary>
+    public const string UnspecifiedFailCause = "unspecified";
+
+    /// <summary>Ends the level as lost without naming what failed it.</summary>
+    public void Fail() => Fail(UnspecifiedFailCause);
+
     /// <summary>
-    /// Ends the level as lost. Every call reports the failure, until the level is won: a level already won stays
-    /// won (a late failure would put the fail canvas over the win and count a lost level that was not).
+    /// Ends the level as lost because of <paramref name="cause"/>, "mechanic:object name" ("ledge:Ledge"), kept
+    /// on the counters for the level line (the first failure's cause only). Every call reports the failure, until
+    /// the level is won: a level already won stays won (a late failure would put the fail canvas over the win and
+    /// count a lost level that was not).
     /// </summary>
-    public void Fail()
+    public void Fail(string cause)
     {
         if (isGameFinished)
         {
@@ -377,7 +385,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             Engine.Sounds.Play(SoundId.Fail);
         }
 
-        counts.MarkEnded(Engine.Time, Engine.FrameCount);
+        counts.MarkFailed(cause, Engine.Time, Engine.FrameCount);
         GameFlowActions.Instance?.LevelFailed();
     }
 

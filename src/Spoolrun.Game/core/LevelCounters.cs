@@ -2,8 +2,9 @@ using System.Text;
 
 /// <summary>
 /// What happened in the level being played: one number per <see cref="LevelCounter"/>, the level and ropes the
-/// group carried over the finish line, and the game times of the first press and of the result. The game manager
-/// owns one per scene, so every level starts from zero.
+/// group carried over the finish line, the game times of the first press, of the finish line and of the result,
+/// the money earned before and after the finish line, and what failed the level. The game manager owns one per
+/// scene, so every level starts from zero.
 /// </summary>
 public sealed class LevelCounters
 {
@@ -13,6 +14,24 @@ public sealed class LevelCounters
 
     /// <summary>Money credited in this level (coins of every kind); what the shop spent is not taken off.</summary>
     public int MoneyEarned { get; private set; }
+
+    /// <summary>The part of <see cref="MoneyEarned"/> credited from the finish line on (the final stretch's coins).</summary>
+    public int StretchMoney { get; private set; }
+
+    /// <summary>Game time the group crossed the finish line into the final stretch; −1 before that.</summary>
+    public double StretchStartedAt { get; private set; } = -1;
+
+    /// <summary>
+    /// Seconds from the finish line to the level's result; 0 while either is missing (the stretch never reached,
+    /// or no result yet).
+    /// </summary>
+    public double StretchSeconds => StretchStartedAt >= 0 && HasEnded ? EndedAt - StretchStartedAt : 0;
+
+    /// <summary>
+    /// What failed the level, as "mechanic:object name" ("ledge:Ledge", "zipline:Start") or a bare mechanic
+    /// ("forced"); "" when the level did not fail. Only the first failure of a level is kept.
+    /// </summary>
+    public string FailCause { get; private set; } = "";
 
     /// <summary>The group's rope level as it crossed the finish line; −1 before that.</summary>
     public int RopeLevelAtFinish { get; private set; } = -1;
@@ -55,13 +74,24 @@ public sealed class LevelCounters
         {
             counts.Add(LevelCounter.Coins);
             counts.MoneyEarned = Saturating.Add(counts.MoneyEarned, amount);
+            if (counts.StretchStartedAt >= 0)
+            {
+                counts.StretchMoney = Saturating.Add(counts.StretchMoney, amount);
+            }
         }
     }
 
-    public void MarkFinishLine(int ropeLevel, int ropes)
+    /// <summary>The group crossed the finish line at game time <paramref name="time"/>; only the first crossing counts.</summary>
+    public void MarkFinishLine(int ropeLevel, int ropes, double time)
     {
+        if (StretchStartedAt >= 0)
+        {
+            return;
+        }
+
         RopeLevelAtFinish = ropeLevel;
         RopesAtFinish = ropes;
+        StretchStartedAt = time;
     }
 
     /// <summary>Only the first press of a level counts as its start.</summary>
@@ -82,6 +112,21 @@ public sealed class LevelCounters
             EndedAt = time;
             EndedFrame = frame;
         }
+    }
+
+    /// <summary>
+    /// The level failed, because of <paramref name="cause"/>. Only the first result counts: a later failure keeps
+    /// the first one's cause and time, and a level with a result already gets no cause.
+    /// </summary>
+    public void MarkFailed(string cause, double time, long frame)
+    {
+        if (HasEnded)
+        {
+            return;
+        }
+
+        FailCause = cause;
+        MarkEnded(time, frame);
     }
 
     /// <summary>Writes the counters as a JSON object, every counter present, in declaration order.</summary>

@@ -7,12 +7,14 @@ using Spoolrun.Engine;
 /// played, "won" or "failed", the simulated seconds and frames from the first press to the result, the rope level
 /// and ropes carried over the finish line (at the failure when it came before), the final-stretch part where the
 /// group stopped (−1 if it never got there), the stored best part, the money in total and earned in this level
-/// (the shop's spending not taken off), and the level's gameplay counters.
+/// (the shop's spending not taken off), the seconds and money of the final stretch, what failed the level ("" for
+/// a win), who was at the controls, and the level's gameplay counters.
 /// </summary>
 public static class LevelReport
 {
     /// <summary>The current scene's ended level, or null while no level of this scene has a result.</summary>
-    public static string? Describe(Engine engine)
+    /// <param name="player">Who was at the controls ("expert" for the built-in bot, "human"), as the host knows it.</param>
+    public static string? Describe(Engine engine, string player)
     {
         GameManager? gm = GameManager.Instance;
         if (gm == null || !gm.counts.HasEnded)
@@ -28,7 +30,7 @@ public static class LevelReport
         int ropeLevel = counts.RopeLevelAtFinish >= 0 ? counts.RopeLevelAtFinish : group?.levelCounter ?? 0;
         int ropes = counts.RopesAtFinish >= 0 ? counts.RopesAtFinish : CarriedRopes(gm);
 
-        var sb = new StringBuilder(640);
+        var sb = new StringBuilder(768);
         sb.Append("{\"level\":").Append(Int(SaveSystem.Instance?.LevelJustPlayed ?? 0))
             .Append(",\"state\":\"").Append(won ? "won" : "failed").Append('"')
             .Append(",\"seconds\":").Append((counts.EndedAt - started).ToString("0.###", CultureInfo.InvariantCulture))
@@ -39,6 +41,10 @@ public static class LevelReport
             .Append(",\"best\":").Append(Int(engine.Settings.GetInt("scoreboardSaveIndex", 0)))
             .Append(",\"money\":").Append(Int(gm.totalMoneyCount))
             .Append(",\"moneyGained\":").Append(Int(counts.MoneyEarned))
+            .Append(",\"stretchSeconds\":").Append(counts.StretchSeconds.ToString("0.###", CultureInfo.InvariantCulture))
+            .Append(",\"stretchMoney\":").Append(Int(counts.StretchMoney))
+            .Append(",\"failCause\":").Append(JsonLine.Quote(counts.FailCause))
+            .Append(",\"player\":").Append(JsonLine.Quote(player))
             .Append(",\"counts\":");
         counts.AppendJson(sb);
         sb.Append('}');

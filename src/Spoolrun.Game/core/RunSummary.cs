@@ -6,13 +6,12 @@ using Spoolrun.Engine;
 /// <summary>
 /// One line of JSON describing where a run stands, printed by headless runs at exit so that scripts and tests
 /// can read the outcome: scene, level number, state, rope level, ropes carried, money, progress along the track
-/// (0..1) and frames. The state is "error" when the game could not run at all; the fault is then in "error".
+/// (0..1) and frames. The level is the one being played, or once the scene's level has its result that level
+/// (not the next one a win has already stored). The state is "error" when the game could not run at all; the
+/// fault is then in "error".
 /// </summary>
 public static class RunSummary
 {
-    // The line is read by scripts and people, not put into a web page: quotes in a message stay readable.
-    private static readonly JsonSerializerOptions Plain = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-
     /// <param name="extraFields">More fields for the line, each starting with a comma (a host's soak figures), or null.</param>
     public static string Describe(Engine engine, string? extraFields = null)
     {
@@ -24,9 +23,13 @@ public static class RunSummary
             : "running";
         int ropes = gm == null ? 0 : LevelReport.CarriedRopes(gm);
 
+        // Once the scene's level has its result, the summary is about that level: after a win the stored number
+        // has already moved on to the next level, which has not been played.
+        int level = gm != null && gm.counts.HasEnded ? SaveSystem.Instance?.LevelJustPlayed ?? 0 : SaveSystem.Instance?.currentLevel ?? 0;
+
         var sb = new StringBuilder(160);
         sb.Append("{\"scene\":").Append(JsonSerializer.Serialize(engine.SceneName))
-            .Append(",\"level\":").Append(Int(SaveSystem.Instance?.currentLevel ?? 0))
+            .Append(",\"level\":").Append(Int(level))
             .Append(",\"state\":\"").Append(state).Append('"')
             .Append(",\"ropeLevel\":").Append(Int(RopeLevel(gm)))
             .Append(",\"ropes\":").Append(Int(ropes))
@@ -35,7 +38,7 @@ public static class RunSummary
             .Append(",\"frames\":").Append(engine.FrameCount.ToString(CultureInfo.InvariantCulture));
         if (engine.Fault != null)
         {
-            sb.Append(",\"error\":").Append(JsonSerializer.Serialize(engine.Fault, Plain));
+            sb.Append(",\"error\":").Append(JsonLine.Quote(engine.Fault));
         }
 
         sb.Append(extraFields).Append('}');

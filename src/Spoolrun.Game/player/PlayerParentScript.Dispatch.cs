@@ -225,7 +225,7 @@ public sealed partial class PlayerParentScript
         if (gm.SolversList.Count == 0)
         {
             Fall();
-            gm.Fail();
+            gm.Fail("zipline:" + o.Name);
             return;
         }
 

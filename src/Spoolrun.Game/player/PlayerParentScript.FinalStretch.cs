@@ -115,7 +115,7 @@ public sealed partial class PlayerParentScript
         int ropes = gm.SolversList.Count;
         // With no rope this is not finite; no rope is dropped then (there is none to drop).
         ropeDissolveDivider = levelCounter / (float)ropes;
-        gm.counts.MarkFinishLine(levelCounter, ropes);
+        gm.counts.MarkFinishLine(levelCounter, ropes, Engine.Time);
     }
 
     /// <summary>"FinalHexagonContent": a hexagon stronger than the group stops it; any other one breaks.</summary>

@@ -30,6 +30,9 @@ public sealed partial class PlayerParentScript
     // must not start a second one beside the first (the rope would go twice as fast).
     private Routine? shortcutRoutine;
 
+    // The name of the shortcut ground the group is on, for the cause of a fall into it.
+    private string shortcutName = "";
+
     partial void StartShortcutSequence()
     {
         if (shortcutRoutine is { IsRunning: true })
@@ -59,7 +62,7 @@ public sealed partial class PlayerParentScript
             if (gm.SolversList.Count == 0)
             {
                 Fall();
-                gm.Fail();
+                gm.Fail("shortcut:" + shortcutName);
                 yield break;
             }
 

@@ -245,6 +245,7 @@ public sealed partial class PlayerParentScript : Component
             if (!isOnShortcut)
             {
                 isOnShortcut = true;
+                shortcutName = hit.collider.SceneObject.Name;
                 StartShortcutSequence();
             }
         }

@@ -374,10 +374,10 @@ public sealed class ledge : Component, IDataCheck
     /// No rope left to build with: the group drops into the gap and the level is lost. The rope road ends with
     /// the fall, so the ledges stop taking levels from a group that is no longer on it.
     /// </summary>
-    private static void Drop(GameManager gm)
+    private void Drop(GameManager gm)
     {
         gm.RopeRoadTrigger = false;
-        gm.Fail();
+        gm.Fail("ledge:" + Name);
         Rigidbody? body = gm.playerParent?.GetComponent<Rigidbody>();
         if (body != null)
         {

@@ -6,6 +6,9 @@ using Spoolrun.Engine.Scene;
 /// </summary>
 public sealed class ForcedFailure : Component
 {
+    /// <summary>The cause the forced failure gives the level.</summary>
+    public const string Cause = "forced";
+
     /// <summary>Seconds after the first press at which the level fails.</summary>
     public float secondsAfterStart = 3f;
 
@@ -32,7 +35,7 @@ public sealed class ForcedFailure : Component
         if (Engine.Time - gm.counts.StartedAt >= secondsAfterStart)
         {
             done = true;
-            gm.Fail();
+            gm.Fail(Cause);
         }
     }
 }

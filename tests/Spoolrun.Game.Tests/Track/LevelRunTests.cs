@@ -117,7 +117,16 @@ public static class LevelRun
         Assert.True(gm.currentFinalGame!.lastStoppedPartIndex >= 0);
         Assert.True(widest > 1f, $"{name}: the bot should have steered");
         Assert.Empty(engine.Log.RecentProblems);
-        Assert.Contains("\"state\":\"won\"", RunSummary.Describe(engine));
+
+        // The final stretch: from the finish line to the stop, a few seconds of its own coins.
+        LevelCounters counts = gm.counts;
+        Assert.True(counts.StretchSeconds is > 1 and < 20, $"{name}: the final stretch took {counts.StretchSeconds:0.00} s");
+        Assert.InRange(counts.StretchStartedAt, counts.StartedAt, counts.EndedAt);
+        Assert.True(counts.StretchMoney > 0 && counts.StretchMoney < counts.MoneyEarned, $"{name}: {counts.StretchMoney} of {counts.MoneyEarned} earned on the final stretch");
+        Assert.Equal("", counts.FailCause);
+
+        // The summary names the level just won, not the next one the win has stored.
+        Assert.Contains($"\"level\":{level},\"state\":\"won\"", RunSummary.Describe(engine));
     }
 }
 
@@ -290,6 +299,17 @@ public class FailedLevelTests
 
         Assert.True(LevelManager.Instance!.gameOver, "the level did not fail");
         Assert.False(LevelManager.Instance.levelCompleted);
+
+        // The level line says what failed it: the bridge of the first gap, with no rope to build it.
+        using (var line = System.Text.Json.JsonDocument.Parse(LevelReport.Describe(engine, "expert")!))
+        {
+            System.Text.Json.JsonElement l = line.RootElement;
+            Assert.Equal(
+                ("failed", "ledge:Ledge", 0.0, 0, "expert"),
+                (l.GetProperty("state").GetString(), l.GetProperty("failCause").GetString(), l.GetProperty("stretchSeconds").GetDouble(), l.GetProperty("stretchMoney").GetInt32(), l.GetProperty("player").GetString()));
+        }
+
+        Assert.Contains("\"level\":3,\"state\":\"failed\"", RunSummary.Describe(engine));
         Assert.Contains(new Spoolrun.Engine.Services.AnalyticsEvent("level_failed", 3, 0), engine.Analytics.Memory.Events.Select(e => e with { Time = 0 }));
         Assert.Equal(3, settings.GetInt("CURRENT_LEVEL", 1));
 
