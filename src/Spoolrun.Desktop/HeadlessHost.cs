@@ -36,7 +36,7 @@ public static class HeadlessHost
         int reported = 0;
         int playing = 0;
         // Who is at the controls, for the level lines.
-        string player = options.Autoplay ? "expert" : "human";
+        string player = options.Player ?? "human";
         for (long i = 0; i < frames && !engine.QuitRequested && engine.Fault == null && signals?.Requested != true; i++)
         {
             try
