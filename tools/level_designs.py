@@ -78,6 +78,16 @@ def rope_line(d0, d1, step, x=0.0):
     return [rope(d, x) for d in range(d0, d1 + 1, step)]
 
 
+# The two rope lanes, either side of the middle. A group running down the middle (2.2 or more from a rope) passes
+# it by: from level 3 on ropes lie in the lanes, so a player has to steer for them.
+L, R = -2.2, 2.2
+
+
+def rope_lanes(d0, d1, step, first=R):
+    """Ropes every `step` units from d0 to d1, two in one lane, then two in the other."""
+    return [rope(d, first if (i // 2) % 2 == 0 else -first) for i, d in enumerate(range(d0, d1 + 1, step))]
+
+
 # Curving roads as control points (x, y, z), the start line 40 units after the first point. Each ends in a straight
 # piece along its last direction, where the finish line stands and the final stretch runs on.
 CURVES = {
@@ -137,145 +147,145 @@ LEVELS = [
     ]),
     # 3 — the rope bridge: a one-rope gap to learn it, a second, then a two-rope gap.
     Level("Bridges", "straight", 460, "autumn", [
-        *rope_line(20, 100, 40), coins(30), coins(66, -1.5), obstacle("barrel", 84, 1.8),
-        hint(118, "Your ropes bridge the gap!"), mechanic("ledge-1", 130), coins(150), rope(165), rope(185, 1.2),
-        enemy(210, -1, 1, moves=False), coins(230, 1.5), rope(250), mechanic("ledge-1", 270), coins(290),
-        booster("booster-positive", 305), rope(325), rope(340, -1), rope(355, 1), obstacle("sweeper", 372),
-        hint(380, "Two ropes for a wider gap"), mechanic("ledge-2", 395), coins(418), rope(432), coins(446),
+        *rope_lanes(20, 100, 40), coins(30), coins(66, -1.5), obstacle("barrel", 84, 1.8),
+        hint(118, "Your ropes bridge the gap!"), mechanic("ledge-1", 130), coins(150), rope(165, R), rope(185, R),
+        enemy(210, -1, 1, moves=False), coins(230, 1.5), rope(250, R), mechanic("ledge-1", 270), coins(290),
+        booster("booster-positive", 305), rope(325, L), rope(340, L), rope(355, R), obstacle("sweeper", 372),
+        hint(380, "Two ropes for a wider gap"), mechanic("ledge-2", 395), coins(418), rope(432, L), coins(446),
     ]),
     # 4 — the zipline: hold a rope and ride over; then a ramp and a bridge between two rides.
     Level("Zipline", "straight", 470, "beach", [
-        *rope_line(20, 100, 40), coins(40, 1.5), obstacle("spinner", 80), coins(110),
-        hint(120, "Ride the zipline on a rope!"), mechanic("zipline", 135), coins(176), rope(190),
-        obstacle("barrel", 205, -1.6), rope(220, 1.2), coins(236), mechanic("ramp", 255), rope(282), rope(300),
-        mechanic("ledge-1", 318), coins(338), rope(352), obstacle("capsule", 366, 1.5), rope(380, -1.2),
-        mechanic("zipline", 398), coins(440), rope(452),
+        *rope_lanes(20, 100, 40), coins(40, 1.5), obstacle("spinner", 80), coins(110),
+        hint(120, "Ride the zipline on a rope!"), mechanic("zipline", 135), coins(176), rope(190, R),
+        obstacle("barrel", 205, -1.6), rope(220, R), coins(236), mechanic("ramp", 255), rope(282, R), rope(300, L),
+        mechanic("ledge-1", 318), coins(338), rope(352, L), obstacle("capsule", 366, 1.5), rope(380, L),
+        mechanic("zipline", 398), coins(440), rope(452, R),
     ]),
     # 5 — side roads and doors: a door that opens for a group of three ropes, and a door rope overhead.
     Level("Side roads", "straight", 480, "meadow", [
-        *rope_line(16, 76, 20), coins(24, -1.5), coins(56, -1.5),
-        hint(90, "Strong enough? Take the door!"), rope(200, -1.5), coins(214, -1.5), obstacle("sweeper", 232),
-        rope(248), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318), rope(334, 1.2),
-        mechanic("zipline", 352), coins(392), booster("booster-positive", 410), rope(430), coins(446), rope(462),
+        *rope_lanes(16, 76, 20), coins(24, -1.5), coins(56, -1.5),
+        hint(90, "Strong enough? Take the door!"), rope(200, L), coins(214, -1.5), obstacle("sweeper", 232),
+        rope(248, R), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318, L), rope(334, R),
+        mechanic("zipline", 352), coins(392), booster("booster-positive", 410), rope(430, L), coins(446), rope(462, R),
     ], side_roads=[(120, 200, 3)]),
     # 6 — a breather: coins everywhere, an enemy that pays in coins, boosters and jump pads.
     Level("Coin valley", "hills", 420, "sunset", [
-        rope(18), coins(30), hint(44, "Money enemies throw coins!"), enemy(64, 0, 1, "money-enemy"), coins(86, 1.5),
-        rope(100, -1.2), coins(116, -1.5), booster("booster-positive", 134), door_rope(156), rope(176, 1),
-        coins(192), booster("jump-pad", 214), coins(246, 1.5), obstacle("spinner", 262, -1), rope(276),
-        enemy(300, 1, 1, "bonus-enemy"), coins(322), rope(340, -1), booster("jump-pad", 356), coins(384),
-        rope(394), coins(406, -1.5),
+        rope(18, R), coins(30), hint(44, "Money enemies throw coins!"), enemy(64, 0, 1, "money-enemy"), coins(86, 1.5),
+        rope(100, L), coins(116, -1.5), booster("booster-positive", 134), door_rope(156), rope(176, R),
+        coins(192), booster("jump-pad", 214), coins(246, 1.5), obstacle("spinner", 262, -1), rope(276, L),
+        enemy(300, 1, 1, "bonus-enemy"), coins(322), rope(340, L), booster("jump-pad", 356), coins(384),
+        rope(394, L), coins(406, -1.5),
     ]),
     # 7 — rails: grind one down the middle, then one to each side, with a bridge and a slowing pad between.
     Level("Rails", "straight", 480, "desert", [
-        *rope_line(20, 100, 40), coins(40, -1.5), obstacle("rising-block", 76, 1.6), coins(106),
-        hint(112, "Grind the rail!"), mechanic("rail-middle", 125), coins(150), rope(164), rope(182, 1.2),
-        obstacle("barrel", 198, -1.6), coins(212), mechanic("rail-left", 228), rope(256), rope(270),
-        mechanic("ledge-1", 290), coins(308), booster("booster-negative", 322, 0), rope(340), coins(356, 1.5),
-        obstacle("capsule", 372, -1.5), rope(388), mechanic("rail-right", 405), coins(432), rope(448), coins(462),
+        *rope_lanes(20, 100, 40), coins(40, -1.5), obstacle("rising-block", 76, 1.6), coins(106),
+        hint(112, "Grind the rail!"), mechanic("rail-middle", 125), coins(150), rope(164, R), rope(182, R),
+        obstacle("barrel", 198, -1.6), coins(212), mechanic("rail-left", 228), rope(256, R), rope(270, L),
+        mechanic("ledge-1", 290), coins(308), booster("booster-negative", 322, 0), rope(340, L), coins(356, 1.5),
+        obstacle("capsule", 372, -1.5), rope(388, R), mechanic("rail-right", 405), coins(432), rope(448, R), coins(462),
     ]),
     # 8 — rivals: enemies weaker and stronger, walking and standing; the strong ones are steered round.
     Level("Rivals", "zigzag", 440, "forest", [
-        rope(18), enemy(40, 0, 1), rope(58, 1), coins(70, -1.5), hint(84, "Too strong? Steer round it!"),
-        enemy(110, -1.3, 12, moves=False), coins(110, 2.2), rope(132, -1.2), obstacle("sweeper-right", 150),
-        enemy(178, -1, 1), rope(196, 1.2), coins(210), enemy(236, 0, 1, "money-enemy"), coins(258, 1.5),
-        obstacle("disc-saw", 276), rope(292, -1), enemy(316, 1.4, 30, moves=False), coins(318, -1.8),
-        booster("jump-pad", 340), rope(370), booster("booster-positive", 388), booster("jump-pad", 404), rope(432),
+        rope(18, R), enemy(40, 0, 1), rope(58, R), coins(70, -1.5), hint(84, "Too strong? Steer round it!"),
+        enemy(110, -1.3, 12, moves=False), coins(110, 2.2), rope(132, L), obstacle("sweeper-right", 150),
+        enemy(178, -1, 1), rope(196, R), coins(210), enemy(236, 0, 1, "money-enemy"), coins(258, 1.5),
+        obstacle("disc-saw", 276), rope(292, L), enemy(316, 1.4, 30, moves=False), coins(318, -1.8),
+        booster("jump-pad", 340), rope(370, R), booster("booster-positive", 388), booster("jump-pad", 404), rope(432, L),
     ]),
     # 9 — road changes: swing across to the next road on a rope; a ramp and a zipline between.
     Level("Road change", "straight", 480, "snow", [
-        *rope_line(20, 100, 40), coins(36, 1.5), obstacle("spinner", 70), coins(96),
-        hint(118, "Swing over to the next road!"), mechanic("road-change", 132), coins(160), rope(175),
-        obstacle("barrel", 190, 1.6), rope(206, -1), coins(220), mechanic("ramp", 240), rope(268), rope(284),
-        coins(298), mechanic("zipline", 314), coins(352), rope(366), obstacle("sweeper", 382), rope(398),
-        mechanic("road-change", 415), coins(440), rope(456),
+        *rope_lanes(20, 100, 40), coins(36, 1.5), obstacle("spinner", 70), coins(96),
+        hint(118, "Swing over to the next road!"), mechanic("road-change", 132), coins(160), rope(175, R),
+        obstacle("barrel", 190, 1.6), rope(206, L), coins(220), mechanic("ramp", 240), rope(268, R), rope(284, L),
+        coins(298), mechanic("zipline", 314), coins(352), rope(366, L), obstacle("sweeper", 382), rope(398, R),
+        mechanic("road-change", 415), coins(440), rope(456, R),
     ]),
     # 10 — the shooting power-up: three blobs, then a field of barrels and cylinders to shoot through.
     Level("Destroyer", "straight", 460, "night", [
-        rope(18), rope(34), coins(44), hint(50, "Collect three blobs!"), *blobs(62),
+        rope(18, R), rope(34, R), coins(44), hint(50, "Collect three blobs!"), *blobs(62),
         obstacle("destructible-cylinder", 92, -1), obstacle("barrel", 100, 1), obstacle("destructible-cylinder", 110, 0),
-        obstacle("barrel", 118, -1.5), obstacle("destructible-cylinder", 126, 1.5), coins(136), rope(150),
-        rope(168, 1.2), rope(184), mechanic("ledge-2", 200), coins(222), rope(238), *blobs(262, -1),
+        obstacle("barrel", 118, -1.5), obstacle("destructible-cylinder", 126, 1.5), coins(136), rope(150, L),
+        rope(168, R), rope(184, L), mechanic("ledge-2", 200), coins(222), rope(238, R), *blobs(262, -1),
         obstacle("destructible-cylinder", 290, 0), obstacle("capsule", 300, 1.5), obstacle("barrel", 310, -1.2),
-        coins(322), booster("booster-positive", 340), rope(362), obstacle("disc-saw", 380), rope(400, 1),
-        coins(420), rope(438),
+        coins(322), booster("booster-positive", 340), rope(362, R), obstacle("disc-saw", 380), rope(400, R),
+        coins(420), rope(438, L),
     ]),
     # 11 — a breather on the beach: weak enemies, boosters and jump pads, coins in the air.
     Level("Sunny lanes", "bend", 430, "beach", [
-        rope(18), coins(30, -1.5), enemy(52, 0, 1), rope(72, 1, "rope-sway"), booster("booster-positive", 92),
-        door_rope(118), rope(134), obstacle("sweeper-right", 152), coins(170, 1.5),
-        enemy(194, -1, 1, "money-enemy"), coins(214), rope(230, 0, "rope-coin"), booster("jump-pad", 250),
-        coins(282), rope(296, -1), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378),
-        coins(396), rope(412),
+        rope(18, R), coins(30, -1.5), enemy(52, 0, 1), rope(72, R, "rope-sway"), booster("booster-positive", 92),
+        door_rope(118), rope(134, L), obstacle("sweeper-right", 152), coins(170, 1.5),
+        enemy(194, -1, 1, "money-enemy"), coins(214), rope(230, L, "rope-coin"), booster("jump-pad", 250),
+        coins(282), rope(296, L), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378, L),
+        coins(396), rope(412, R),
     ]),
     # 12 — shortcuts: ground that eats ropes; keep plenty, mind the grabber, then a ramp and a rail.
     Level("Shortcut", "straight", 480, "autumn", [
-        *rope_line(16, 136, 20), coins(26, 1.5), obstacle("rising-block", 90, -1.6), coins(112, -1.5),
-        hint(150, "Shortcuts eat your ropes!"), mechanic("shortcut", 162), coins(192), rope(206), rope(222, 1),
-        hint(228, "Dodge the grabber!"), grabber(248, -1.6), rope(262, 1.2), coins(276, 1.5),
-        mechanic("ramp", 292), rope(320), rope(336, -1), coins(350), mechanic("rail-middle", 366), coins(396),
-        rope(410), grabber(428, 1.6), rope(440, -1.2), coins(456),
+        *rope_lanes(16, 136, 20), coins(26, 1.5), obstacle("rising-block", 90, -1.6), coins(112, -1.5),
+        hint(150, "Shortcuts eat your ropes!"), mechanic("shortcut", 162), coins(192), rope(206, R), rope(222, R),
+        hint(228, "Dodge the grabber!"), grabber(248, -1.6), rope(262, R), coins(276, 1.5),
+        mechanic("ramp", 292), rope(320, R), rope(336, L), coins(350), mechanic("rail-middle", 366), coins(396),
+        rope(410, L), grabber(428, 1.6), rope(440, L), coins(456),
     ]),
     # 13 — walls: run along the wall on the right, later on the left, a zipline between.
     Level("Wall run", "straight", 480, "canyon", [
-        *rope_line(20, 100, 40), coins(38, -1.5), obstacle("barrel", 72, 1.6), coins(100),
-        hint(112, "Run along the wall!"), wall("right", 128), coins(160), rope(176), booster("booster-positive", 194),
-        rope(216), rope(232, 1), coins(246), mechanic("zipline", 262), coins(300), rope(314),
-        obstacle("spinner", 330), rope(348, -1), wall("left", 366), coins(398), rope(414), coins(432), rope(448),
+        *rope_lanes(20, 100, 40), coins(38, -1.5), obstacle("barrel", 72, 1.6), coins(100),
+        hint(112, "Run along the wall!"), wall("right", 128), coins(160), rope(176, R), booster("booster-positive", 194),
+        rope(216, R), rope(232, R), coins(246), mechanic("zipline", 262), coins(300), rope(314, L),
+        obstacle("spinner", 330), rope(348, L), wall("left", 366), coins(398), rope(414, L), coins(432), rope(448, R),
     ]),
     # 14 — the boss: a door and a side road, a two-rope gap, and a big boss standing in the road.
     Level("The boss", "straight", 490, "volcano", [
-        *rope_line(16, 96, 20), coins(30, -1.5), coins(66, -1.5), rope(210, -1.2), obstacle("lava", 226, 1.6),
-        coins(232, -1.8), rope(248), rope(262, 1), hint(272, "Two ropes for a wider gap"), mechanic("ledge-2", 286),
-        coins(306), enemy(326, 0, 1), rope(346, -1), coins(360, 1.5), enemy(380, 0, 2), rope(398, 1.2),
+        *rope_lanes(16, 96, 20), coins(30, -1.5), coins(66, -1.5), rope(210, L), obstacle("lava", 226, 1.6),
+        coins(232, -1.8), rope(248, R), rope(262, R), hint(272, "Two ropes for a wider gap"), mechanic("ledge-2", 286),
+        coins(306), enemy(326, 0, 1), rope(346, L), coins(360, 1.5), enemy(380, 0, 2), rope(398, R),
         hint(404, "Beat the boss, or steer round!"), enemy(428, 0, 6, "big-boss", moves=False), coins(430, 2.4),
-        booster("booster-positive", 452), rope(470),
+        booster("booster-positive", 452), rope(470, R),
     ], side_roads=[(120, 200, 4)]),
     # 15 — combinations: the three-rope gap, a zipline, a road change and a wall in one run.
     Level("Combo", "straight", 490, "snow", [
-        *rope_line(16, 116, 20), coins(28, 1.5), obstacle("sweeper", 70), hint(124, "Three ropes for the widest gap"),
-        mechanic("ledge-3", 136), coins(158), rope(172), rope(188, 1), mechanic("zipline", 204), coins(242),
-        rope(256), obstacle("barrel", 270, 1.6), rope(284, -1), mechanic("road-change", 300), coins(324), rope(338),
-        wall("right", 356), coins(388), rope(402), booster("booster-positive", 420), rope(440), coins(458), rope(472),
+        *rope_lanes(16, 116, 20), coins(28, 1.5), obstacle("sweeper", 70), hint(124, "Three ropes for the widest gap"),
+        mechanic("ledge-3", 136), coins(158), rope(172, R), rope(188, R), mechanic("zipline", 204), coins(242),
+        rope(256, R), obstacle("barrel", 270, 1.6), rope(284, L), mechanic("road-change", 300), coins(324), rope(338, L),
+        wall("right", 356), coins(388), rope(402, L), booster("booster-positive", 420), rope(440, R), coins(458), rope(472, R),
     ]),
     # 16 — a breather with hazards: enemies to take, lava and saws to steer round, pads to fly.
     Level("Hazard hills", "hills", 430, "sunset", [
-        rope(18), coins(30), enemy(50, 0, 1), obstacle("lava", 76, -1.6), coins(80, 1.8), *blobs(96, 1),
-        obstacle("destructible-cylinder", 124, 0), rope(138, -1), booster("jump-pad", 156), coins(188),
+        rope(18, R), coins(30), enemy(50, 0, 1), obstacle("lava", 76, -1.6), coins(80, 1.8), *blobs(96, 1),
+        obstacle("destructible-cylinder", 124, 0), rope(138, L), booster("jump-pad", 156), coins(188),
         door_rope(206),
-        rope(224, 1.2), enemy(246, 0, 1, "bonus-enemy"), coins(268), booster("booster-positive", 286),
-        obstacle("lava", 310, 1.6), coins(314, -1.8), rope(332), obstacle("disc-saw", 348), rope(364, -1),
-        booster("jump-pad", 378), coins(404), rope(418),
+        rope(224, R), enemy(246, 0, 1, "bonus-enemy"), coins(268), booster("booster-positive", 286),
+        obstacle("lava", 310, 1.6), coins(314, -1.8), rope(332, L), obstacle("disc-saw", 348), rope(364, L),
+        booster("jump-pad", 378), coins(404), rope(418, L),
     ]),
     # 17 — the gauntlet: the power-up through cylinders, a door into a side road, a door rope, a rail, a shortcut.
     Level("Gauntlet", "straight", 490, "night", [
-        rope(16), coins(26), *blobs(36), obstacle("destructible-cylinder", 60, 0), obstacle("barrel", 68, 1.4),
-        obstacle("destructible-cylinder", 76, -1.4), rope(86), rope(100, -1.5), rope(110, -1.5),
-        rope(250, -1), grabber(266, 1.6), rope(280), door_rope(296), coins(314), rope(328), rope(342, 1),
-        mechanic("rail-right", 358), rope(388), rope(404), rope(418, -1), mechanic("shortcut", 436), coins(466),
-        rope(478),
+        rope(16, R), coins(26), *blobs(36), obstacle("destructible-cylinder", 60, 0), obstacle("barrel", 68, 1.4),
+        obstacle("destructible-cylinder", 76, -1.4), rope(86, R), rope(100, L), rope(110, L),
+        rope(250, L), grabber(266, 1.6), rope(280, L), door_rope(296), coins(314), rope(328, R), rope(342, R),
+        mechanic("rail-right", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), coins(466),
+        rope(478, L),
     ], side_roads=[(160, 240, 2)]),
     # 18 — sky high: ramps, ziplines, a jump pad and a road change, one after the other.
     Level("Sky high", "straight", 500, "beach", [
-        rope(18), rope(40), coins(50), mechanic("ramp", 66), rope(96), rope(112, 1), mechanic("zipline", 130),
-        coins(168), rope(182), booster("jump-pad", 198), coins(228), rope(242), rope(256, -1),
-        mechanic("road-change", 272), coins(296), rope(310), obstacle("spinner", 326), rope(344, 1),
-        mechanic("zipline", 362), coins(400), rope(414), mechanic("ramp", 432), coins(462), rope(478),
+        rope(18, R), rope(40, R), coins(50), mechanic("ramp", 66), rope(96, L), rope(112, R), mechanic("zipline", 130),
+        coins(168), rope(182, L), booster("jump-pad", 198), coins(228), rope(242, R), rope(256, L),
+        mechanic("road-change", 272), coins(296), rope(310, R), obstacle("spinner", 326), rope(344, R),
+        mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ramp", 432), coins(462), rope(478, L),
     ]),
     # 19 — the wall runner: walls both sides, rails, the wide gap and a slowing pad.
     Level("Wall runner", "straight", 490, "canyon", [
-        rope(16), rope(36), coins(46, 1.5), wall("left", 62), rope(96), rope(112, 1), mechanic("rail-left", 130),
-        coins(158), rope(172), rope(188, -1), rope(204), rope(218), mechanic("ledge-3", 234), coins(258), rope(272),
-        obstacle("rising-block", 288, 1.6), rope(304, -1), wall("right", 320), coins(352),
-        booster("booster-negative", 370), rope(384), rope(398, 1), mechanic("rail-middle", 414), coins(442), rope(458),
+        rope(16, R), rope(36, R), coins(46, 1.5), wall("left", 62), rope(96, L), rope(112, R), mechanic("rail-left", 130),
+        coins(158), rope(172, L), rope(188, L), rope(204, R), rope(218, R), mechanic("ledge-3", 234), coins(258), rope(272, L),
+        obstacle("rising-block", 288, 1.6), rope(304, L), wall("right", 320), coins(352),
+        booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("rail-middle", 414), coins(442), rope(458, R),
     ]),
     # 20 — the finale: a taste of everything, and the boss again before the finish.
     Level("Grand finale", "straight", 510, "volcano", [
-        rope(14), enemy(32, 0, 1, "money-enemy"), rope(50, 1), rope(64), rope(78, -1), mechanic("ledge-2", 94),
-        coins(114), rope(128), rope(142, 1), mechanic("zipline", 158), coins(196), rope(210),
-        mechanic("rail-middle", 226), rope(254), rope(268), rope(282, -1), rope(294), mechanic("shortcut", 306),
-        coins(334), rope(348), wall("right", 362), rope(394), rope(408, 1), mechanic("road-change", 424),
-        coins(446), enemy(470, 0, 8, "big-boss", moves=False), coins(472, 2.4), rope(492),
+        rope(14, R), enemy(32, 0, 1, "money-enemy"), rope(50, R), rope(64, R), rope(78, L), mechanic("ledge-2", 94),
+        coins(114), rope(128, L), rope(142, R), mechanic("zipline", 158), coins(196), rope(210, L),
+        mechanic("rail-middle", 226), rope(254, R), rope(268, R), rope(282, L), rope(294, L), mechanic("shortcut", 306),
+        coins(334), rope(348, L), wall("right", 362), rope(394, R), rope(408, R), mechanic("road-change", 424),
+        coins(446), enemy(470, 0, 8, "big-boss", moves=False), coins(472, 2.4), rope(492, R),
     ]),
 ]
 
