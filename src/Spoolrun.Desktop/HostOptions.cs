@@ -68,6 +68,8 @@ public sealed class HostOptions
           --map N PNG              write a top-down map of level N (as the game numbers them) to PNG and
                                    exit, without opening a window
           --frame-times            open the window with the F3 frame-time panel showing
+          --rope-debug             with --dev: open the window with the F4 rope debug view showing (joints,
+                                   rope ends and the tube's frames drawn over the scene)
           --help                   print this text
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
@@ -124,6 +126,9 @@ public sealed class HostOptions
 
     /// <summary>The window opens with the F3 frame-time panel showing (<c>--frame-times</c>).</summary>
     public bool FrameTimes { get; private set; }
+
+    /// <summary>The window opens with the F4 rope debug view showing (<c>--rope-debug</c>, with <c>--dev</c>).</summary>
+    public bool RopeDebug { get; private set; }
 
     /// <summary>The bot leaves the upgrade shop alone (<c>--no-shop</c>).</summary>
     public bool NoShop { get; private set; }
@@ -355,6 +360,14 @@ public sealed class HostOptions
                     }
 
                     options.FrameTimes = true;
+                    break;
+                case "--rope-debug":
+                    if (!NoValue(name, inlineValue, out error))
+                    {
+                        return false;
+                    }
+
+                    options.RopeDebug = true;
                     break;
                 case "--fail-after":
                     {
@@ -588,6 +601,12 @@ public sealed class HostOptions
             return false;
         }
 
+        if (options.RopeDebug && !options.Dev)
+        {
+            error = "--rope-debug is a development aid: give it with --dev.";
+            return false;
+        }
+
         if (options.Watch && options.Headless)
         {
             error = "--watch reloads the level in the window; it cannot be combined with --headless.";
@@ -613,7 +632,7 @@ public sealed class HostOptions
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
         or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--player" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
         or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at"
-        or "--frame-times" or "--view" or "--noise";
+        or "--frame-times" or "--rope-debug" or "--view" or "--noise";
 
     private static DevViewAngle? ParseView(string text) => text switch
     {

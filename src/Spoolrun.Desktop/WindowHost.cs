@@ -115,6 +115,7 @@ public sealed class WindowHost
         var pauseMenu = new PauseMenu(text);
         var frameTimes = new FrameTimeOverlay(text) { Visible = options.FrameTimes };
         var problems = new ProblemPanel(text);
+        var ropeDebug = new RopeDebugOverlay { Visible = options.RopeDebug };
         int nextShot = 0;
         double presentMilliseconds = 0;
         int status = 0;
@@ -123,7 +124,7 @@ public sealed class WindowHost
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested && signals?.Requested != true)
         {
             ApplyFrameRate();
-            HandleHostKeys(frameTimes, pauseMenu);
+            HandleHostKeys(frameTimes, ropeDebug, pauseMenu);
             if (hotReload?.Poll() == ReloadOutcome.Reloaded)
             {
                 // The new level starts at the end of the next stepped frame, so it must not wait behind the pause.
@@ -167,6 +168,7 @@ public sealed class WindowHost
                 }
             }
 
+            ropeDebug.Draw(engine, renderer.ViewCamera);
             PauseChoice choice = paused ? pauseMenu.DrawAndPick(engine, fullscreen, engine.ScreenWidth, engine.ScreenHeight) : PauseChoice.None;
             problems.Draw(engine.Log, engine.ScreenWidth, engine.ScreenHeight);
             frameTimes.Draw(engine);
@@ -214,7 +216,7 @@ public sealed class WindowHost
         return status;
     }
 
-    private void HandleHostKeys(FrameTimeOverlay frameTimes, PauseMenu pauseMenu)
+    private void HandleHostKeys(FrameTimeOverlay frameTimes, RopeDebugOverlay ropeDebug, PauseMenu pauseMenu)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
@@ -225,6 +227,12 @@ public sealed class WindowHost
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             frameTimes.Visible = !frameTimes.Visible;
+        }
+
+        // A development aid: a player's F4 does nothing.
+        if (options.Dev && Raylib.IsKeyPressed(KeyboardKey.F4))
+        {
+            ropeDebug.Visible = !ropeDebug.Visible;
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))

@@ -93,6 +93,8 @@ public class HostOptionsTests
     [InlineData("--view needs a value", "--dev", "--view")]
     [InlineData("--player needs a value", "--headless", "--player")]
     [InlineData("--player needs a value", "--player", "--levels", "2")]
+    [InlineData("give it with --dev", "--rope-debug")]
+    [InlineData("--rope-debug takes no value", "--dev", "--rope-debug=on")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out string error));
@@ -100,7 +102,7 @@ public class HostOptionsTests
     }
 
     [Fact]
-    public void A_map_takes_a_level_and_a_picture_and_watching_and_views_go_with_the_developer_switch()
+    public void A_map_takes_a_level_and_a_picture_and_watching_views_and_the_rope_view_go_with_the_developer_switch()
     {
         Assert.True(HostOptions.TryParse(new[] { "--map", "3", "out/map.png" }, out HostOptions map, out string error), error);
         Assert.Equal((3, "out/map.png"), (map.MapLevel, map.MapPath));
@@ -110,12 +112,15 @@ public class HostOptionsTests
 
         Assert.True(HostOptions.TryParse(new[] { "--dev", "--view", "behind" }, out HostOptions view, out error), error);
         Assert.Equal(DevViewAngle.Behind, view.View);
+
+        Assert.True(HostOptions.TryParse(new[] { "--dev", "--rope-debug" }, out HostOptions ropes, out error), error);
+        Assert.True(ropes.RopeDebug);
     }
 
     [Fact]
     public void Usage_lists_every_option_the_parser_accepts()
     {
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at", "--view", "--noise" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at", "--view", "--noise", "--rope-debug" })
         {
             Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
         }

@@ -45,6 +45,28 @@ public sealed class WindowTests : IDisposable
         Assert.True(commonest < image.Pixels.Length * 0.5, $"one colour covers {100.0 * commonest / image.Pixels.Length:0}% of the screenshot");
     }
 
+    [WindowFact]
+    public void The_rope_debug_view_draws_the_joints_in_cyan_over_the_ropes()
+    {
+        // The rope demo scene has no cyan of its own: every cyan pixel is a joint line of the debug view.
+        int Cyan(params string[] extra)
+        {
+            string shot = Path.Combine(folder, $"cables-{extra.Length}.png");
+            string program = Path.Combine(AppContext.BaseDirectory, "Spoolrun.Desktop.dll");
+            string[] args =
+            {
+                "--scene", "cables", "--frames", "30", "--screenshot", shot, "--seed", "1", "--mute",
+                "--width", "960", "--height", "540", "--data-dir", Path.Combine(folder, "data"),
+            };
+            (int exit, string output) = Display.Run(program, args.Concat(extra), TimeSpan.FromSeconds(60));
+            Assert.True(exit == 0, $"the program exited with {exit}:\n{output}");
+            return PngImage.Read(shot).Pixels.Count(p => (p >> 24) < 60 && ((p >> 16) & 0xFF) > 200 && ((p >> 8) & 0xFF) > 200);
+        }
+
+        Assert.Equal(0, Cyan("--dev"));
+        Assert.True(Cyan("--dev", "--rope-debug") > 300, "the joints of the six ropes should show as cyan lines");
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private static bool HasSoundCard() =>

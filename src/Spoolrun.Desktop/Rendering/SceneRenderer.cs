@@ -30,6 +30,9 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
         material.Shader = shader.Shader;
     }
 
+    /// <summary>The camera the last <see cref="Render"/> drew the 3D pass with, for overlays drawn over it.</summary>
+    public Camera3D ViewCamera => camera;
+
     public void Render(Engine engine)
     {
         engine.Ui.CollectDrawList(uiItems);

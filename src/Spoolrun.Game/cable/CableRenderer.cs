@@ -467,7 +467,7 @@ public sealed class CableRenderer : Component
     /// is v' = v + k × v + k × (k × v) / (1 + c) (Rodrigues' formula for the shortest arc); nearly opposite
     /// tangents take the half turn of <see cref="Rotation.FromTo"/> instead.
     /// </summary>
-    private static void Turn(ref Vector3 normal, ref Vector3 binormal, ref Vector3 fromUnit, Vector3 from, Vector3 to)
+    internal static void Turn(ref Vector3 normal, ref Vector3 binormal, ref Vector3 fromUnit, Vector3 from, Vector3 to)
     {
         float toSq = to.LengthSquared();
         if (from.LengthSquared() < 1e-12f || toSq < 1e-12f)

@@ -6,14 +6,62 @@ public sealed class LevelLoader : NonPersistentSingleton<LevelLoader>
     public bool preventLoadOnAwake;
     public StringList? sceneNames;
     public BooleanList? sceneActiveStatus;
+
+    /// <summary>Asks for the scene list on the log once (<see cref="PrintSceneStatus"/>); a development run always asks.</summary>
     public bool printSceneStatus;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (Instance == this && !preventLoadOnAwake)
+        if (Instance != this)
+        {
+            return;
+        }
+
+        // Debug lines are on only in a development run: that is when someone wants to see which scenes take part,
+        // and every load of a loader (a hot reload of the lists included) shows them afresh.
+        if (Engine.Log.ShowDebug)
+        {
+            printSceneStatus = true;
+        }
+
+        PrintSceneStatus();
+        if (!preventLoadOnAwake)
         {
             LoadSaveFile();
+        }
+    }
+
+    /// <summary>
+    /// Answers a <see cref="printSceneStatus"/> request once it can be answered (the flags list is assigned) and
+    /// clears it: a warning when the name list is missing (then nothing more) or empty, then one debug line per
+    /// name with its flag, "name: Active" or "name: Inactive" (inactive too where the flags list runs out).
+    /// </summary>
+    public void PrintSceneStatus()
+    {
+        if (!printSceneStatus || sceneActiveStatus == null)
+        {
+            return;
+        }
+
+        printSceneStatus = false;
+        var log = Engine.Log;
+        if (sceneNames == null)
+        {
+            log.Warning("Please create and assign a String List Asset to Scene Names variable!");
+            return;
+        }
+
+        string[] names = sceneNames.items;
+        if (names.Length == 0)
+        {
+            log.Warning("Scene name list is empty! Open asset and write scene names!");
+        }
+
+        bool[] flags = sceneActiveStatus.items;
+        for (int i = 0; i < names.Length; i++)
+        {
+            log.Debug(names[i] + (i < flags.Length && flags[i] ? ": Active" : ": Inactive"));
         }
     }
 

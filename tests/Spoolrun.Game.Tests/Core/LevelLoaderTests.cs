@@ -51,4 +51,52 @@ public class LevelLoaderTests
         Assert.Contains(engine.Log.RecentProblems, p => p.Contains(message, StringComparison.Ordinal));
         Assert.Equal("", engine.SceneName);
     }
+
+    /// <summary>What a loader writes to the log while it is created, in a run with debug lines on or off.</summary>
+    private static List<string> CreationLog(bool development, string[]? names, bool[]? flags)
+    {
+        var lines = new List<string>();
+        var log = new Log { WriteToConsole = false, ShowDebug = development };
+        log.AddSink((level, message) => lines.Add($"{level}: {message}"));
+        var engine = new Engine(new EngineOptions { Settings = StoredSettings.InMemory(), Log = log });
+        engine.CreateObject("save").AddComponent<SaveSystem>();
+        var o = new SceneObject("loader");
+        LevelLoader loader = o.AddComponent<LevelLoader>();
+        loader.preventLoadOnAwake = true;
+        loader.sceneNames = names == null ? null : new StringList { items = names };
+        loader.sceneActiveStatus = flags == null ? null : new BooleanList { items = flags };
+        engine.Add(o);
+
+        // An answered request is cleared: asking the loader again adds nothing.
+        int written = lines.Count;
+        loader.PrintSceneStatus();
+        Assert.Equal(written, lines.Count);
+        return lines;
+    }
+
+    public static TheoryData<string[]?, bool[]?, string[]> SceneLists => new()
+    {
+        // Every name with its flag; a name past the end of the flags counts as inactive.
+        { new[] { "game", "bonus", "night" }, new[] { true, false }, new[] { "Debug: game: Active", "Debug: bonus: Inactive", "Debug: night: Inactive" } },
+        { new[] { "game" }, new[] { true, true }, new[] { "Debug: game: Active" } },
+        { null, new[] { true }, new[] { "Warning: Please create and assign a String List Asset to Scene Names variable!" } },
+        { Array.Empty<string>(), new[] { true }, new[] { "Warning: Scene name list is empty! Open asset and write scene names!" } },
+
+        // Without the flags list there is nothing to report against: the request waits.
+        { new[] { "game" }, null, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneLists))]
+    public void A_development_run_logs_each_scene_with_its_flag_and_warns_about_a_missing_or_empty_name_list(string[]? names, bool[]? flags, string[] expected)
+    {
+        Assert.Equal(expected, CreationLog(development: true, names, flags));
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneLists))]
+    public void A_player_s_run_logs_no_scene_list(string[]? names, bool[]? flags, string[] _)
+    {
+        Assert.Empty(CreationLog(development: false, names, flags));
+    }
 }
