@@ -169,6 +169,30 @@ def extend_straight(points, length):
     return list(points) + [(round(x1 + dx * 40 * k, 3), round(y1 + dy * 40 * k, 3), round(z1 + dz * 40 * k, 3)) for k in range(1, steps + 1)]
 
 
+def straight_from_finish(points, distance, length):
+    """The road through the finish line `distance` along the path, running on straight and level in the line's own
+    heading for `length` units past the line. The final stretch is a straight run of rows laid out from the line in
+    that heading, so the road under it must be that straight: on a road still turning at the line the rows drifted
+    off to one side, and a group keeping to the road ran past them. A path already straight and level from the
+    line on is only lengthened."""
+    pos, (fx, fz) = lerp_path(points, distance / path_length(points))
+    covered = 0.0
+    for i in range(len(points) - 1):
+        covered += math.dist(points[i], points[i + 1])
+        if covered >= distance:
+            break
+    before, after = points[:i + 1], points[i + 1:]
+    on_line = all(abs((p[0] - pos[0]) * fz - (p[2] - pos[2]) * fx) < 1e-6 and abs(p[1] - pos[1]) < 1e-6 for p in after)
+    if on_line:
+        return extend_straight(points, length - (path_length(points) - distance))
+    start = tuple(round(c, 3) for c in pos)
+    steps = math.ceil(length / 40)
+    ahead = [(round(start[0] + fx * 40 * k, 3), start[1], round(start[2] + fz * 40 * k, 3)) for k in range(1, steps + 1)]
+    if math.dist(before[-1], start) < 1e-3:
+        before = before[:-1]
+    return list(before) + [start] + ahead
+
+
 def finish_line(points, distance):
     """The chequered line `distance` along the path, with the "Finish" trigger that starts the final stretch."""
     pos, (fx, fz) = lerp_path(points, distance / path_length(points))
@@ -307,7 +331,8 @@ def track(name, level):
     finish = LEAD_IN + level.finish
     if finish > path_length(points) - 5:
         raise ValueError(f"{name}: the finish at {level.finish} lies past the end of the {level.road} road")
-    points = extend_straight(points, FINAL_STRETCH_LENGTH)
+    # The road runs on past the finish line as far as it always did: the path's own end and then the straight.
+    points = straight_from_finish(points, finish, path_length(points) - finish + FINAL_STRETCH_LENGTH)
     total = path_length(points)
     mats = look_materials(level.look)
     content = flat_content(level)

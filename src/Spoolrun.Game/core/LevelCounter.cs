@@ -13,7 +13,7 @@ public enum LevelCounter
     /// <summary>An obstacle or hazard that cost the group a level.</summary>
     Hits,
 
-    /// <summary>A final-stretch hexagon broken.</summary>
+    /// <summary>A final-stretch row paid for: one hexagon a row, however many of the row's pillars the group meets.</summary>
     Hexagons,
 
     /// <summary>A rope taken from a weaker enemy.</summary>

@@ -30,6 +30,13 @@ public sealed class FinalPartScript : Component, IDataCheck
     public int itsHexagonValue;
 
     /// <summary>
+    /// The group has broken through this row: it paid for one of its hexagons. A row is paid once: the group's box
+    /// is wider than the gap between two pillars, so a group that crosses the row between them, or weaves, meets two,
+    /// and the second is broken free. Run-time state: every row built from the template starts unpaid.
+    /// </summary>
+    public bool IsPaid { get; internal set; }
+
+    /// <summary>
     /// Writes the row's numbers and colour: the multiplier label ("x1.3", one decimal whatever the machine's
     /// culture), every hexagon's value label, and every pillar's colour on its renderer's own material, so that
     /// the rows built from one template each keep their own colour.

@@ -55,9 +55,6 @@ public sealed partial class PlayerParentScript
     /// <summary>Seconds the group runs backwards after a knock-back.</summary>
     private const float KnockBackSeconds = 0.35f;
 
-    // Reused by every enemy the group swallows.
-    private readonly List<Collider> swallowedParts = new();
-
     /// <summary>The kind of contact an object with this tag is; tags are compared exactly.</summary>
     public static ContactKind Classify(string tag) => tag switch
     {
@@ -140,8 +137,7 @@ public sealed partial class PlayerParentScript
                 EnemyRopeGate(o);
                 break;
             case ContactKind.EnemyPulley:
-                KnockBack();
-                ObstacleText(1);
+                BounceOffEnemy(o);
                 break;
             case ContactKind.Obstacle:
                 ObstacleTouch(o);
@@ -179,31 +175,57 @@ public sealed partial class PlayerParentScript
     }
 
     /// <summary>
+    /// A stronger enemy's body knocks the group back, and every knock-back costs a level, as an obstacle hit does.
+    /// A group that meets a standing enemy it cannot beat and does not steer round it runs into it again after each
+    /// bounce; the level it pays each time is what ends that: once it is down to the level the loss no longer takes
+    /// (below <see cref="LowestLevelThatLoses"/>) it has nothing left to give, and the knock-back fails the level.
+    /// An enemy already swallowed (met when the group was stronger) no longer pushes back.
+    /// </summary>
+    private void BounceOffEnemy(SceneObject o)
+    {
+        EnemyScript? enemy = o.Transform.Parent?.SceneObject.GetComponent<EnemyScript>();
+        if (enemy != null && enemy.IsSwallowed)
+        {
+            return;
+        }
+
+        bool nothingLeftToLose = levelCounter < LowestLevelThatLoses;
+        KnockBack();
+        ObstacleText(1);
+        if (nothingLeftToLose)
+        {
+            // Level files name placed objects "kind@distance"; the cause names the kind only.
+            string name = o.Transform.Parent?.SceneObject.Name ?? o.Name;
+            int at = name.IndexOf('@', StringComparison.Ordinal);
+            GameManager.Instance?.Fail("enemy:" + (at > 0 ? name[..at] : name));
+        }
+    }
+
+    /// <summary>
     /// A weaker enemy's body: the group swallows it. The enemy (the contact part's parent) shrinks away and its
-    /// level joins the group's. A swallowed enemy gives its level once: its other contact parts and its ropes'
-    /// pick-up points are switched off with the one touched, since the shrinking enemy pulls them into the group,
-    /// which would otherwise take them at once and add its level again.
+    /// level joins the group's, once: the enemy remembers it was swallowed, so another of its contact parts met
+    /// on the way in gives nothing. Only the part touched is switched off; the ropes the enemy still hangs keep
+    /// their pick-up points and are taken as any enemy rope is (one level gain per burst, as when they are taken
+    /// before the body).
     /// </summary>
     private void AbsorbEnemy(SceneObject o)
     {
         SwitchOffCollider(o);
         Transform? enemy = o.Transform.Parent;
+        EnemyScript? e = enemy?.SceneObject.GetComponent<EnemyScript>();
+        if (e != null && e.IsSwallowed)
+        {
+            return;
+        }
+
         enemy?.ScaleTo(0.1f, 0.2f);
         Haptic.Instance?.Heavy();
-        EnemyScript? e = enemy?.SceneObject.GetComponent<EnemyScript>();
         if (e == null)
         {
             return;
         }
 
-        swallowedParts.Clear();
-        e.SceneObject.GetComponentsInChildren(swallowedParts);
-        for (int i = 0; i < swallowedParts.Count; i++)
-        {
-            swallowedParts[i].Enabled = false;
-        }
-
-        swallowedParts.Clear();
+        e.IsSwallowed = true;
         levelCounter += e.levelCounter;
         LevelPopupGain(e.levelCounter);
         LevelCounters.Count(LevelCounter.EnemiesAbsorbed);

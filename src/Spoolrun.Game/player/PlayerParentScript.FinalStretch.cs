@@ -8,8 +8,8 @@ using Spoolrun.Engine.Tweening;
 
 /// <summary>
 /// The final stretch, seen from the group. Crossing the finish line speeds the group up by its level. Every
-/// hexagon it then breaks costs the hexagon's value in levels (never below level 1), pays the hexagon's coin
-/// times that value, and now and then drops a carried rope. The first hexagon worth more than the group's level
+/// row it then breaks through costs the row's hexagon value in levels once (never below level 1), however many of
+/// the row's hexagons it meets, pays that hexagon's coin times the value, and now and then drops a carried rope. The first hexagon worth more than the group's level
 /// stops it: it bounces back and comes to rest, the part becomes the level's result (and the best distance if it
 /// is the farthest yet), and once the part's multiplier has pulsed the level is won.
 /// </summary>
@@ -140,7 +140,11 @@ public sealed partial class PlayerParentScript
         }
 
         int value = part.itsHexagonValue;
-        if (levelCounter < value)
+        if (part.IsPaid)
+        {
+            BreakPaidRowHexagon(gm, hexagon);
+        }
+        else if (levelCounter < value)
         {
             StopInFinalStretch(gm, part, hexagon);
         }
@@ -240,6 +244,7 @@ public sealed partial class PlayerParentScript
             coin.money(value);
         }
 
+        part.IsPaid = true;
         SwitchOffCollider(hexagon);
         ObstacleText(value);
         LevelCounters.Count(LevelCounter.Hexagons);
@@ -256,6 +261,22 @@ public sealed partial class PlayerParentScript
         Destroy(hexagon);
         lastBrokenPart = part;
         DropRopeIfDue(gm);
+    }
+
+    /// <summary>
+    /// Another hexagon of a row the group has already paid for (it crossed the row between two pillars, or weaved
+    /// into the next one): it bursts and goes, so the group does not run through a standing pillar, but it costs
+    /// nothing, pays nothing, is not counted and does not count toward the next dropped rope. Wherever the group
+    /// runs across the road, a row costs its value once. It is not heard either: it bursts a moment after the paid
+    /// one, whose sound is the row's.
+    /// </summary>
+    private void BreakPaidRowHexagon(GameManager gm, SceneObject hexagon)
+    {
+        SwitchOffCollider(hexagon);
+        Haptic.Instance?.Light();
+        ShakeCamera(gm, 2f, 2f, 0.1f);
+        Explode(hexagon);
+        Destroy(hexagon);
     }
 
     /// <summary>

@@ -141,6 +141,13 @@ public sealed class EnemyScript : Component, IDataCheck
     /// <summary>The forward speed of the current frame.</summary>
     public float currentSpeed;
 
+    /// <summary>
+    /// The group has swallowed this enemy (run into its body while at least as strong): its body gives its level
+    /// once, whichever of its contact parts the group meets and however often. Its ropes are a separate gain and
+    /// can still be taken. Run-time state: a copy of the enemy starts unswallowed.
+    /// </summary>
+    public bool IsSwallowed { get; internal set; }
+
     private static int GroundMask => 1 << GameTypes.GroundLayer;
 
     private GameManager? gm;

@@ -279,25 +279,51 @@ public class EnemyRopeExchangeTests
         Assert.Equal(level, scene.Group.levelCounter);
     }
 
-    [Fact]
-    public void A_swallowed_enemy_gives_its_level_once_its_ropes_go_with_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_swallowed_enemy_gives_its_level_once_and_its_ropes_can_still_be_taken_in_either_order(bool bodyFirst)
     {
         var scene = new EnemyScene();
         scene.Group.levelCounter = 6;
-        EnemyScript enemy = scene.Enemy(30f, 5, ropes: 2);
+        // A second contact part: the group's box can meet two parts of one body on its way in.
+        EnemyScript enemy = scene.Enemy(30f, 5, ropes: 2, setUp: e =>
+        {
+            var part = new SceneObject("Contact2");
+            part.Transform.SetParent(e.Transform, keepWorldPose: false);
+            part.AddComponent<BoxCollider>().isTrigger = true;
+        });
         SceneObject contact = EnemyScene.ContactOf(enemy);
-        Assert.Equal("EnemyTake", contact.Tag);
+        SceneObject second = enemy.Transform.Find("Contact2")!.SceneObject;
+        Assert.Equal(("EnemyTake", "EnemyTake"), (contact.Tag, second.Tag));
 
-        scene.Enter(contact);
-        Assert.Equal(11, scene.Group.levelCounter);
-        Assert.Equal(1, scene.Count(LevelCounter.EnemiesAbsorbed));
+        if (bodyFirst)
+        {
+            scene.Enter(contact);
+            Assert.Equal(11, scene.Group.levelCounter);
+            scene.Enter(second);
+            Assert.Equal(11, scene.Group.levelCounter);
+            Assert.Single(scene.Pick.Popups());
+            Assert.True(enemy.IsSwallowed);
+            // Only the part touched goes off: the enemy's own volume and its ropes' points stay.
+            Assert.False(contact.GetComponent<Collider>()!.Enabled);
+            Assert.True(enemy.GetComponent<Collider>()!.Enabled);
+            Assert.All(Points(enemy), p => Assert.True(p.GetComponent<Collider>()!.Enabled));
+        }
 
-        // Shrinking, it pulls its ropes' points into the group: they are out with the enemy.
+        // The ropes give the enemy's level once for their burst, as ropes do, whether the body went first or not.
         scene.TouchPoints(enemy);
+        if (!bodyFirst)
+        {
+            scene.Enter(contact);
+            scene.Enter(second);
+        }
+
         scene.Seconds(0.3f);
-        Assert.Equal(11, scene.Group.levelCounter);
-        Assert.Empty(scene.Manager.SolversList);
-        Assert.Equal(0.1f, enemy.Transform.LocalScale.X, 3);
+        Assert.Equal(16, scene.Group.levelCounter);
+        Assert.Equal(2, scene.Manager.SolversList.Count);
+        Assert.Equal(2, scene.Count(LevelCounter.EnemyRopes));
+        Assert.Equal(1, scene.Count(LevelCounter.EnemiesAbsorbed));
     }
 
     [Fact]
@@ -315,6 +341,84 @@ public class EnemyRopeExchangeTests
         Assert.Equal(2, scene.Group.levelCounter);
         Assert.Equal(1, scene.Count(LevelCounter.KnockBacks));
         Assert.Equal("Lv 5", enemy.levelText!.text);
+    }
+
+    [Theory]
+    // group level, enemy level
+    [InlineData(1, 5)]
+    [InlineData(4, 12)]
+    [InlineData(11, 12)]
+    public void A_group_that_never_steers_round_a_standing_enemy_it_cannot_beat_loses_a_level_per_knock_back_and_fails(int level, int enemyLevel)
+    {
+        var scene = new EnemyScene();
+        int failures = 0;
+        GameFlowActions.Instance!.onLevelFailed += () => failures++;
+        scene.Group.levelCounter = level;
+        scene.Enemy(0f, enemyLevel, setUp: e => e.isMove = false);
+        scene.RunOnTrack();
+
+        // The level seen at each knock-back, after its loss.
+        var levels = new List<int>();
+        float seconds = 0f;
+        while (failures == 0 && seconds < 2f * level + 5f)
+        {
+            int before = scene.Count(LevelCounter.KnockBacks);
+            scene.Frames(1);
+            seconds += Player.PlayerScene.Frame;
+            if (scene.Count(LevelCounter.KnockBacks) > before)
+            {
+                levels.Add(scene.Group.levelCounter);
+            }
+        }
+
+        Assert.Equal(1, failures);
+        // From level L down to 2 every bounce costs one level; at 1 there is nothing left to give and the level fails.
+        var expected = Enumerable.Range(1, level - 1).Reverse().Append(1);
+        Assert.Equal(expected, levels);
+        Assert.False(scene.Manager.isGameStarted);
+
+        // Failed, the group bounces no more.
+        scene.Seconds(2f);
+        Assert.Equal(level, scene.Count(LevelCounter.KnockBacks));
+        Assert.Equal(1, failures);
+    }
+
+    [Fact]
+    public void An_enemy_already_swallowed_no_longer_knocks_back_a_group_that_has_since_grown_weaker()
+    {
+        var scene = new EnemyScene();
+        scene.Group.levelCounter = 6;
+        EnemyScript enemy = scene.Enemy(30f, 5, setUp: e =>
+        {
+            var part = new SceneObject("Contact2");
+            part.Transform.SetParent(e.Transform, keepWorldPose: false);
+            part.AddComponent<BoxCollider>().isTrigger = true;
+        });
+        scene.Enter(EnemyScene.ContactOf(enemy));
+        scene.Group.levelCounter = 2;
+        scene.Frames(1);
+        SceneObject second = enemy.Transform.Find("Contact2")!.SceneObject;
+        Assert.Equal("enemyPulley", second.Tag);
+
+        scene.Enter(second);
+
+        Assert.Equal(0, scene.Count(LevelCounter.KnockBacks));
+        Assert.Equal(2, scene.Group.levelCounter);
+    }
+
+    private static List<SceneObject> Points(EnemyScript enemy)
+    {
+        var points = new List<SceneObject>();
+        for (int i = 0; i < enemy.Transform.ChildCount; i++)
+        {
+            Transform? grip = enemy.Transform.GetChild(i).Find("Grip");
+            if (grip != null)
+            {
+                points.Add(grip.SceneObject);
+            }
+        }
+
+        return points;
     }
 
     private static List<Transform> Children(Transform t)

@@ -8,6 +8,7 @@ using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Physics;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Splines;
 using Spoolrun.Engine.Ui;
 
 namespace GameTests.Enemies;
@@ -271,6 +272,25 @@ internal sealed class EnemyScene
     }
 
     public static SceneObject PointOf(Cable rope) => rope.Transform.Find("Grip")!.SceneObject;
+
+    /// <summary>
+    /// Puts the group on a track follower along +z from z −20, so that it runs by the game manager's speeds (a
+    /// knock-back really carries it back), and starts the run. It never steers: it stays on the centre line.
+    /// </summary>
+    public void RunOnTrack(float trackEndZ = 300f)
+    {
+        SplineComputer spline = Engine.CreateObject("Main").AddComponent<SplineComputer>();
+        spline.SetPoints(new[] { new SplinePoint(new Vector3(0f, 0f, -20f)), new SplinePoint(new Vector3(0f, 0f, trackEndZ)) });
+        SceneObject root = Engine.CreateObject("PlayerRoot");
+        root.AddComponent<SplineFollower>().spline = spline;
+        Manager.playerSplineFollowerController = root.AddComponent<PlayerSplineFollowerController>();
+        Transform group = Group.Transform;
+        group.SetParent(root.Transform, keepWorldPose: false);
+        group.LocalPosition = new Vector3(0f, 0.11f, 0f);
+        group.LocalRotation = Rotation.Euler(0f, 90f, 0f);
+        Frames(1);
+        Manager.isGameStarted = true;
+    }
 
     public static SceneObject ContactOf(EnemyScript enemy) => enemy.Transform.Find("Contact")!.SceneObject;
 

@@ -69,14 +69,27 @@ public class FinalTemplateTests
 
         public int Completions { get; private set; }
 
-        /// <summary>Runs until the level is won, at most the given time.</summary>
-        public void RunToResult(float seconds)
+        /// <summary>
+        /// Runs until the level is won, at most the given time; with <paramref name="lateral"/> the group is held at
+        /// that offset across the road (from the group's distance past the finish line) before every frame.
+        /// </summary>
+        public void RunToResult(float seconds, Func<float, float>? lateral = null)
         {
+            Transform group = Scene.Group.Transform;
             for (int i = 0; i < seconds * 60 && Completions == 0; i++)
             {
+                if (lateral != null)
+                {
+                    group.LocalPosition = group.LocalPosition with { X = lateral(group.Position.Z) };
+                }
+
                 Scene.Engine.Frame(1f / 60f);
+                Seconds += 1f / 60f;
             }
         }
+
+        /// <summary>Seconds run so far.</summary>
+        public float Seconds { get; private set; }
     }
 
     [Fact]
@@ -142,6 +155,122 @@ public class FinalTemplateTests
         float z = run.Scene.Group.Transform.Position.Z;
         Assert.InRange(z, run.Stretch.finalParts[4]!.Transform.Position.Z, run.Stretch.finalParts[6]!.Transform.Position.Z - 2f);
         Assert.Empty(run.Problems);
+    }
+
+    public static TheoryData<string> LevelTracks()
+    {
+        var tracks = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(Path.Combine(AssetsTests.AssetsRoot(), "templates", "tracks"), "level-*.json").Order(StringComparer.Ordinal))
+        {
+            tracks.Add("templates/tracks/" + Path.GetFileName(file));
+        }
+
+        return tracks;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelTracks))]
+    public void Every_row_of_a_level_s_final_stretch_stands_on_its_road_up_to_the_road_s_end(string track)
+    {
+        SceneObject level = Store.Load<SceneObject>(track);
+        SplineComputer road = level.Transform.Find("Road")!.SceneObject.GetComponent<SplineComputer>()!;
+        FinalGameScript stretch = level.Transform.Find("FinalGame")!.SceneObject.GetComponent<FinalGameScript>()!;
+        Transform row = stretch.finalPartRef!.Transform;
+
+        // Rows are laid out straight from the finish line; on a road still turning past the line they drifted off
+        // to one side, and a group keeping to the road ran beside them to the road's end.
+        int rows = 0;
+        for (int i = 0; ; i++)
+        {
+            Vector3 centre = row.Parent!.TransformPoint(row.LocalPosition + new Vector3(0f, 0f, stretch.finalPartDiffZ * i));
+            SplineSample under = road.Project(centre);
+            if (under.percent >= 0.999)
+            {
+                break;
+            }
+
+            Vector3 off = centre - under.position;
+            Assert.True(MathF.Abs(Vector3.Dot(off, under.right)) < 0.5f, $"{track}: row {i} is {Vector3.Dot(off, under.right):F2} across the road");
+            Assert.True(MathF.Abs(off.Y) < 0.3f, $"{track}: row {i} is {off.Y:F2} above the road");
+            rows++;
+        }
+
+        Assert.InRange(rows, 60, 100);
+    }
+
+    /// <summary>
+    /// Ways across the road: the centre line, either side of the gaps between the middle pillar and its
+    /// neighbours (the group's box meets both pillars there), the left pillar's lane, and two weaves.
+    /// </summary>
+    public static TheoryData<string> LateralPaths => new() { "centre", "gap right", "gap left", "left lane", "weave", "wide weave" };
+
+    private static Func<float, float> Lateral(string path) => path switch
+    {
+        "centre" => _ => 0f,
+        "gap right" => _ => 1.25f,
+        "gap left" => _ => -1.25f,
+        "left lane" => _ => -2.6f,
+        "weave" => z => 1.25f + 0.6f * MathF.Sin(z * 0.9f),
+        "wide weave" => z => 2.4f * MathF.Sin(z * 0.35f),
+        _ => throw new ArgumentOutOfRangeException(nameof(path)),
+    };
+
+    [Theory]
+    [MemberData(nameof(LateralPaths))]
+    public void Wherever_the_group_runs_across_the_road_each_row_costs_one_hexagon_and_level_8_is_won_at_row_6(string path)
+    {
+        var run = new Run(level: 8, ropes: 2, trackPastFinish: 300f);
+
+        run.RunToResult(15f, Lateral(path));
+
+        GameManager gm = run.Scene.Manager;
+        Assert.Equal(1, run.Completions);
+        // As down the middle: five rows of 1 and one of 2 paid, each once, and row 6 (worth 2) is too much for 1.
+        Assert.Equal(6, run.Stretch.lastStoppedPartIndex);
+        Assert.Equal(6, gm.counts[LevelCounter.Hexagons]);
+        Assert.Equal(1, run.Scene.Group.levelCounter);
+        Assert.Equal(5 * 5 + 2 * 5, run.Scene.Group.finalGameCollectedMoney);
+        Assert.Equal(run.Scene.Group.finalGameCollectedMoney, gm.totalMoneyCount);
+        // Every row it got through has a pillar broken, and a second one it met is broken too, for free.
+        for (int row = 0; row < 6; row++)
+        {
+            Assert.True(run.Stretch.finalParts[row]!.GetComponent<FinalPartScript>()!.IsPaid, $"row {row}");
+        }
+
+        Assert.Empty(run.Problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(LateralPaths))]
+    public void A_high_level_pays_one_hexagon_a_row_and_stops_within_the_rows_built_where_the_track_ends(string path)
+    {
+        var run = new Run(level: 100_000, ropes: 0, trackPastFinish: 300f);
+
+        run.RunToResult(30f, Lateral(path));
+
+        GameManager gm = run.Scene.Manager;
+        Assert.Equal(1, run.Completions);
+        int stop = run.Stretch.lastStoppedPartIndex;
+        // The track ends 300 past the line: about 62 rows of 4.7 from row 0 at 5, every one of them paid once.
+        Assert.InRange(stop, 60, 63);
+        Assert.Equal(stop + 1, gm.counts[LevelCounter.Hexagons]);
+        Assert.True(stop < run.Stretch.finalParts.Count);
+        Assert.Equal(100_000 - FinalCost(run.Stretch, stop), run.Scene.Group.levelCounter);
+        // 300 units at the top speed-up (12 × 4.25 a second) take about 6 s, and the stop about 3 s more.
+        Assert.InRange(run.Seconds, 6f, 11f);
+        Assert.Empty(run.Problems);
+    }
+
+    /// <summary>The levels rows 0 to <paramref name="lastRow"/> cost when each is paid once.</summary>
+    private static int FinalCost(FinalGameScript stretch, int lastRow)
+    {
+        int cost = 0;
+        for (int row = 0; row <= lastRow; row++)
+        {
+            cost += stretch.finalParts[row]!.GetComponent<FinalPartScript>()!.itsHexagonValue;
+        }
+
+        return cost;
     }
 
     [Fact]

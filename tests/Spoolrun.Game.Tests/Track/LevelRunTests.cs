@@ -192,6 +192,41 @@ public class FirstLevelTests
     }
 }
 
+public class StandingEnemyRunTests
+{
+    [Fact]
+    public void On_the_eighth_level_a_press_that_never_steers_bounces_off_the_standing_enemy_until_the_level_fails()
+    {
+        // The eighth level's standing enemy on the centre line is stronger than a group that only takes what the
+        // centre line gives it; the group used to bounce off it for ever.
+        var settings = StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_0", 8);
+        settings.SetInt("CURRENT_LEVEL", 8);
+        var store = new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry()));
+        var engine = new Engine(new EngineOptions { Seed = 4, Scenes = new FileSceneSource(store), Settings = settings, Log = new Log { WriteToConsole = false } });
+        Assert.True(engine.LoadSceneNow("start"));
+        for (int i = 0; i < 60; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        GameManager gm = GameManager.Instance!;
+        Assert.Equal(7, LevelManager.Instance!.currentLevelType1Content!.levelIndex);
+        engine.Input.Enqueue(Spoolrun.Engine.Input.InputEvent.PointerDown(engine.ScreenWidth * 0.5f, engine.ScreenHeight * 0.7f));
+        for (int i = 0; i < 90 * 60 && !gm.counts.HasEnded; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        Assert.True(LevelManager.Instance.gameOver, RunSummary.Describe(engine));
+        int knockBacks = gm.counts[LevelCounter.KnockBacks];
+        Assert.True(knockBacks >= 2, $"{knockBacks} knock-backs");
+        // Each bounce took a level, down to the last one, which ended the level within seconds of the first.
+        Assert.Equal(1, gm.playerParent!.GetComponent<PlayerParentScript>()!.levelCounter);
+        Assert.True(gm.counts.EndedAt - gm.counts.StartedAt < 60, RunSummary.Describe(engine));
+    }
+}
+
 public class SideRoadRunTests
 {
     [Fact]
