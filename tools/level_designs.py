@@ -149,7 +149,7 @@ LEVELS = [
     Level("Bridges", "straight", 460, "autumn", [
         *rope_lanes(20, 100, 40), coins(30), coins(66, -1.5), obstacle("barrel", 84, 1.8),
         hint(118, "Your ropes bridge the gap!"), mechanic("ledge-1", 130), coins(150), rope(165, R), rope(185, R),
-        enemy(210, -1, 1, moves=False), coins(230, 1.5), rope(250, R), mechanic("ledge-1", 270), coins(290),
+        enemy(210, -1, 1, moves=False), coins(230, 1.5), rope(250, R), mechanic("ledge-2", 270), coins(290),
         booster("booster-positive", 305), rope(325, L), rope(340, L), rope(355, R), obstacle("sweeper", 372),
         hint(380, "Two ropes for a wider gap"), mechanic("ledge-2", 395), coins(418), rope(432, L), coins(446),
     ]),
@@ -158,15 +158,15 @@ LEVELS = [
         *rope_lanes(20, 100, 40), coins(40, 1.5), obstacle("spinner", 80), coins(110),
         hint(120, "Ride the zipline on a rope!"), mechanic("zipline", 135), coins(176), rope(190, R),
         obstacle("barrel", 205, -1.6), rope(220, R), coins(236), mechanic("ramp", 255), rope(282, R), rope(300, L),
-        mechanic("ledge-1", 318), coins(338), rope(352, L), obstacle("capsule", 366, 1.5), rope(380, L),
-        mechanic("zipline", 398), coins(440), rope(452, R),
+        mechanic("ledge-3", 318), coins(338), rope(352, L), obstacle("capsule", 366, 1.5), rope(380, L),
+        mechanic("zipline", 398), mechanic("ledge-2", 436), rope(452, R), coins(458),
     ]),
     # 5 — side roads and doors: a door that opens for a group of three ropes, and a door rope overhead.
     Level("Side roads", "straight", 480, "meadow", [
         *rope_lanes(16, 76, 20), coins(24, -1.5), coins(56, -1.5),
         hint(90, "Strong enough? Take the door!"), rope(200, L), coins(214, -1.5), obstacle("sweeper", 232),
         rope(248, R), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318, L), rope(334, R),
-        mechanic("zipline", 352), coins(392), booster("booster-positive", 410), rope(430, L), coins(446), rope(462, R),
+        mechanic("zipline", 352), coins(392), booster("booster-positive", 405), rope(420, L), hint(428, "Three ropes for the widest gap"), mechanic("ledge-3", 440), coins(458), rope(466, R),
     ], side_roads=[(120, 200, 3)]),
     # 6 — a breather: coins everywhere, an enemy that pays in coins, boosters and jump pads.
     Level("Coin valley", "hills", 420, "sunset", [
@@ -181,8 +181,8 @@ LEVELS = [
         *rope_lanes(20, 100, 40), coins(40, -1.5), obstacle("rising-block", 76, 1.6), coins(106),
         hint(112, "Grind the rail!"), mechanic("rail-middle", 125), coins(150), rope(164, R), rope(182, R),
         obstacle("barrel", 198, -1.6), coins(212), mechanic("rail-left", 228), rope(256, R), rope(270, L),
-        mechanic("ledge-1", 290), coins(308), booster("booster-negative", 322, 0), rope(340, L), coins(356, 1.5),
-        obstacle("capsule", 372, -1.5), rope(388, R), mechanic("rail-right", 405), coins(432), rope(448, R), coins(462),
+        mechanic("ledge-3", 290), coins(308), booster("booster-negative", 322, 0), rope(340, L), coins(356, 1.5),
+        obstacle("capsule", 372, -1.5), rope(388, R), mechanic("rail-right", 405), coins(428), mechanic("ledge-3", 440), rope(458, R), coins(466),
     ]),
     # 8 — rivals: enemies weaker and stronger, walking and standing; the strong ones are steered round.
     Level("Rivals", "zigzag", 440, "forest", [
@@ -196,9 +196,9 @@ LEVELS = [
     Level("Road change", "straight", 480, "snow", [
         *rope_lanes(20, 100, 40), coins(36, 1.5), obstacle("spinner", 70), coins(96),
         hint(118, "Swing over to the next road!"), mechanic("road-change", 132), coins(160), rope(175, R),
-        obstacle("barrel", 190, 1.6), rope(206, L), coins(220), mechanic("ramp", 240), rope(268, R), rope(284, L),
+        obstacle("barrel", 188, 1.6), mechanic("ledge-2", 198), rope(214, L), coins(224), mechanic("ramp", 240), rope(268, R), rope(284, L),
         coins(298), mechanic("zipline", 314), coins(352), rope(366, L), obstacle("sweeper", 382), rope(398, R),
-        mechanic("road-change", 415), coins(440), rope(456, R),
+        mechanic("road-change", 415), coins(432), mechanic("ledge-3", 442), rope(460, R),
     ]),
     # 10 — the shooting power-up: three blobs, then a field of barrels and cylinders to shoot through.
     Level("Destroyer", "straight", 460, "night", [
@@ -208,14 +208,14 @@ LEVELS = [
         rope(168, R), rope(184, L), mechanic("ledge-2", 200), coins(222), rope(238, R), *blobs(262, -1),
         obstacle("destructible-cylinder", 290, 0), obstacle("capsule", 300, 1.5), obstacle("barrel", 310, -1.2),
         coins(322), booster("booster-positive", 340), rope(362, R), obstacle("disc-saw", 380), rope(400, R),
-        coins(420), rope(438, L),
+        mechanic("ledge-2", 416), coins(430), rope(438, L),
     ]),
     # 11 — a breather on the beach: weak enemies, boosters and jump pads, coins in the air.
     Level("Sunny lanes", "bend", 430, "beach", [
         rope(18, R), coins(30, -1.5), enemy(52, 0, 1), rope(72, R, "rope-sway"), booster("booster-positive", 92),
         door_rope(118), rope(134, L), obstacle("sweeper-right", 152), coins(170, 1.5),
         enemy(194, -1, 1, "money-enemy"), coins(214), rope(230, L, "rope-coin"), booster("jump-pad", 250),
-        coins(282), rope(296, L), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378, L),
+        enemy(264, 0, 9, moves=False), coins(282), rope(296, L), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378, L),
         coins(396), rope(412, R),
     ]),
     # 12 — shortcuts: ground that eats ropes; keep plenty, mind the grabber, then a ramp and a rail.
@@ -224,14 +224,14 @@ LEVELS = [
         hint(150, "Shortcuts eat your ropes!"), mechanic("shortcut", 162), coins(192), rope(206, R), rope(222, R),
         hint(228, "Dodge the grabber!"), grabber(248, -1.6), rope(262, R), coins(276, 1.5),
         mechanic("ramp", 292), rope(320, R), rope(336, L), coins(350), mechanic("rail-middle", 366), coins(396),
-        rope(410, L), grabber(428, 1.6), rope(440, L), coins(456),
+        rope(410, L), grabber(424, 1.6), rope(432, L), mechanic("ledge-3", 446), coins(466),
     ]),
     # 13 — walls: run along the wall on the right, later on the left, a zipline between.
     Level("Wall run", "straight", 480, "canyon", [
         *rope_lanes(20, 100, 40), coins(38, -1.5), obstacle("barrel", 72, 1.6), coins(100),
-        hint(112, "Run along the wall!"), wall("right", 128), coins(160), rope(176, R), booster("booster-positive", 194),
-        rope(216, R), rope(232, R), coins(246), mechanic("zipline", 262), coins(300), rope(314, L),
-        obstacle("spinner", 330), rope(348, L), wall("left", 366), coins(398), rope(414, L), coins(432), rope(448, R),
+        hint(112, "Run along the wall!"), wall("right", 128), coins(160), rope(176, R), booster("booster-positive", 190),
+        mechanic("ledge-2", 200), rope(216, R), rope(232, R), coins(246), mechanic("zipline", 262), coins(300), rope(314, L),
+        obstacle("spinner", 330), rope(348, L), wall("left", 366), coins(398), rope(414, L), coins(432), rope(446, R), mechanic("ledge-3", 455),
     ]),
     # 14 — the boss: a door and a side road, a two-rope gap, and a big boss standing in the road.
     Level("The boss", "straight", 490, "volcano", [
@@ -239,14 +239,14 @@ LEVELS = [
         coins(232, -1.8), rope(248, R), rope(262, R), hint(272, "Two ropes for a wider gap"), mechanic("ledge-2", 286),
         coins(306), enemy(326, 0, 1), rope(346, L), coins(360, 1.5), enemy(380, 0, 2), rope(398, R),
         hint(404, "Beat the boss, or steer round!"), enemy(428, 0, 6, "big-boss", moves=False), coins(430, 2.4),
-        booster("booster-positive", 452), rope(470, R),
+        booster("booster-positive", 444), mechanic("ledge-2", 456), rope(474, R),
     ], side_roads=[(120, 200, 4)]),
     # 15 — combinations: the three-rope gap, a zipline, a road change and a wall in one run.
     Level("Combo", "straight", 490, "snow", [
         *rope_lanes(16, 116, 20), coins(28, 1.5), obstacle("sweeper", 70), hint(124, "Three ropes for the widest gap"),
         mechanic("ledge-3", 136), coins(158), rope(172, R), rope(188, R), mechanic("zipline", 204), coins(242),
         rope(256, R), obstacle("barrel", 270, 1.6), rope(284, L), mechanic("road-change", 300), coins(324), rope(338, L),
-        wall("right", 356), coins(388), rope(402, L), booster("booster-positive", 420), rope(440, R), coins(458), rope(472, R),
+        wall("right", 356), coins(388), rope(402, L), booster("booster-positive", 420), rope(440, R), mechanic("ledge-3", 450), coins(468), rope(478, R),
     ]),
     # 16 — a breather with hazards: enemies to take, lava and saws to steer round, pads to fly.
     Level("Hazard hills", "hills", 430, "sunset", [
@@ -254,38 +254,38 @@ LEVELS = [
         obstacle("destructible-cylinder", 124, 0), rope(138, L), booster("jump-pad", 156), coins(188),
         door_rope(206),
         rope(224, R), enemy(246, 0, 1, "bonus-enemy"), coins(268), booster("booster-positive", 286),
-        obstacle("lava", 310, 1.6), coins(314, -1.8), rope(332, L), obstacle("disc-saw", 348), rope(364, L),
+        enemy(298, 0, 10, moves=False), obstacle("lava", 314, 1.6), coins(318, -1.8), rope(332, L), obstacle("disc-saw", 348), rope(364, L),
         booster("jump-pad", 378), coins(404), rope(418, L),
     ]),
     # 17 — the gauntlet: the power-up through cylinders, a door into a side road, a door rope, a rail, a shortcut.
     Level("Gauntlet", "straight", 490, "night", [
         rope(16, R), coins(26), *blobs(36), obstacle("destructible-cylinder", 60, 0), obstacle("barrel", 68, 1.4),
-        obstacle("destructible-cylinder", 76, -1.4), rope(86, R), rope(100, L), rope(110, L),
+        obstacle("destructible-cylinder", 76, -1.4), rope(86, R), rope(100, L), rope(110, L), mechanic("ledge-3", 125),
         rope(250, L), grabber(266, 1.6), rope(280, L), door_rope(296), coins(314), rope(328, R), rope(342, R),
-        mechanic("rail-right", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), coins(466),
-        rope(478, L),
+        mechanic("rail-right", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), mechanic("ledge-2", 458), coins(474),
+        rope(482, L),
     ], side_roads=[(160, 240, 2)]),
     # 18 — sky high: ramps, ziplines, a jump pad and a road change, one after the other.
     Level("Sky high", "straight", 500, "beach", [
         rope(18, R), rope(40, R), coins(50), mechanic("ramp", 66), rope(96, L), rope(112, R), mechanic("zipline", 130),
-        coins(168), rope(182, L), booster("jump-pad", 198), coins(228), rope(242, R), rope(256, L),
+        coins(168), rope(182, L), booster("jump-pad", 196), mechanic("ledge-2", 210), coins(228), rope(242, R), rope(256, L),
         mechanic("road-change", 272), coins(296), rope(310, R), obstacle("spinner", 326), rope(344, R),
-        mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ramp", 432), coins(462), rope(478, L),
+        mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ramp", 432), mechanic("ledge-3", 452), coins(470), rope(484, L),
     ]),
     # 19 — the wall runner: walls both sides, rails, the wide gap and a slowing pad.
     Level("Wall runner", "straight", 490, "canyon", [
         rope(16, R), rope(36, R), coins(46, 1.5), wall("left", 62), rope(96, L), rope(112, R), mechanic("rail-left", 130),
         coins(158), rope(172, L), rope(188, L), rope(204, R), rope(218, R), mechanic("ledge-3", 234), coins(258), rope(272, L),
         obstacle("rising-block", 288, 1.6), rope(304, L), wall("right", 320), coins(352),
-        booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("rail-middle", 414), coins(442), rope(458, R),
+        booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("rail-middle", 414), mechanic("ledge-2", 440), coins(456), rope(470, R),
     ]),
     # 20 — the finale: a taste of everything, and the boss again before the finish.
     Level("Grand finale", "straight", 510, "volcano", [
         rope(14, R), enemy(32, 0, 1, "money-enemy"), rope(50, R), rope(64, R), rope(78, L), mechanic("ledge-2", 94),
         coins(114), rope(128, L), rope(142, R), mechanic("zipline", 158), coins(196), rope(210, L),
         mechanic("rail-middle", 226), rope(254, R), rope(268, R), rope(282, L), rope(294, L), mechanic("shortcut", 306),
-        coins(334), rope(348, L), wall("right", 362), rope(394, R), rope(408, R), mechanic("road-change", 424),
-        coins(446), enemy(470, 0, 8, "big-boss", moves=False), coins(472, 2.4), rope(492, R),
+        mechanic("ledge-3", 328), coins(346), rope(352, L), wall("right", 362), rope(394, R), rope(408, R), mechanic("road-change", 424),
+        mechanic("ledge-3", 444), coins(462), enemy(470, 0, 8, "big-boss", moves=False), coins(472, 2.4), rope(492, R),
     ]),
 ]
 
