@@ -42,7 +42,7 @@ public static class BalancePlots
             double shift = Shift(i, t.Players.Count);
             var line = plot.Add.Scatter(points.Select(p => p.Level + shift).ToArray(), points.Select(p => p.Value!.Value).ToArray());
             line.LegendText = player;
-            line.Color = Palette[i % Palette.Length];
+            line.Color = ColorOf(t, i);
             line.LineWidth = 2;
             line.MarkerSize = 7;
         }
@@ -79,7 +79,7 @@ public static class BalancePlots
                 continue;
             }
 
-            Color color = Palette[i % Palette.Length];
+            Color color = ColorOf(t, i);
             var band = plot.Add.FillY(levels.ToArray(), low.ToArray(), high.ToArray());
             band.FillColor = color.WithAlpha(0.18);
             band.LineColor = color.WithAlpha(0.5);
@@ -92,6 +92,13 @@ public static class BalancePlots
         }
 
         Finish(plot, t, path, null);
+    }
+
+    /// <summary>A known persona has its own colour whichever players a grid has; others take the colours after them.</summary>
+    private static Color ColorOf(BalanceTable t, int index)
+    {
+        int known = Array.IndexOf(Personas.PersonaTable.KnownNames, t.Players[index]);
+        return Palette[(known >= 0 ? known : Personas.PersonaTable.KnownNames.Length + index) % Palette.Length];
     }
 
     /// <summary>
