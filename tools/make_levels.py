@@ -461,11 +461,31 @@ def mechanics_of(level):
     return [name for prefix, name in MECHANIC_NAMES if any(t.startswith(prefix) for t in templates)]
 
 
+def clumsy_results():
+    """Per level, clumsy's pass rate and median final part from the latest full balance run, if one is kept.
+
+    docs/balance/levels.csv is the levels.csv a balance run writes (docs/BALANCE.md); without it the columns say "–".
+    """
+    path = ASSETS.parent / "docs" / "balance" / "levels.csv"
+    if not path.exists():
+        return {}
+    results = {}
+    for line in path.read_text().splitlines()[1:]:
+        fields = line.split(",")
+        if len(fields) >= 3 and fields[0].isdigit():
+            results[int(fields[0])] = (fields[1] or "–", fields[2] or "–")
+    return results
+
+
 def readme_table():
     """Rewrites the level table between its markers in README.md from the designs."""
-    rows = ["| Level | Title | Road | Look | Finish line | Mechanics |", "|---|---|---|---|---|---|"]
+    clumsy = clumsy_results()
+    rows = ["| Level | Title | Road | Look | Finish line | Mechanics | Clumsy pass | Clumsy final part |",
+            "|---|---|---|---|---|---|---|---|"]
     for n, level in enumerate(LEVELS, start=1):
-        rows.append(f"| {n} | {level.title} | {level.road} | {level.look} | {level.finish} m | {', '.join(mechanics_of(level))} |")
+        passed, part = clumsy.get(n, ("–", "–"))
+        rows.append(f"| {n} | {level.title} | {level.road} | {level.look} | {level.finish} m | {', '.join(mechanics_of(level))} "
+                    f"| {passed} | {part} |")
     rows.append("")
     rows.append(f"After level {len(LEVELS)} the game plays levels {', '.join(map(str, REPEAT))} round and round.")
     readme = ASSETS.parent / "README.md"

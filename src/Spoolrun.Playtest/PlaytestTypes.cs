@@ -6,5 +6,5 @@ namespace Spoolrun.Playtest;
 /// <summary>The playtest tools' data types; only these, never the tools' components, can be named from data.</summary>
 public static class PlaytestTypes
 {
-    public static TypeRegistry Register(TypeRegistry registry) => registry.Asset<PersonaTable>();
+    public static TypeRegistry Register(TypeRegistry registry) => registry.Asset<PersonaTable>().Asset<Balance.ProgressionTable>();
 }
