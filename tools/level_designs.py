@@ -149,7 +149,7 @@ LEVELS = [
     Level("Bridges", "straight", 460, "autumn", [
         *rope_lanes(20, 100, 40), coins(30), coins(66, -1.5), obstacle("barrel", 84, 1.8),
         hint(118, "Your ropes bridge the gap!"), mechanic("ledge-1", 130), coins(150), rope(165, R), rope(185, R),
-        enemy(210, -1, 1, moves=False), coins(230, 1.5), rope(250, R), mechanic("ledge-2", 270), coins(290),
+        mechanic("ramp", 206), coins(230, 1.5), rope(250, R), mechanic("ledge-2", 270), coins(290),
         booster("booster-positive", 305), rope(325, L), rope(340, L), rope(355, R), obstacle("sweeper", 372),
         hint(380, "Two ropes for a wider gap"), mechanic("ledge-2", 395), coins(418), rope(432, L), coins(446),
     ]),
@@ -164,7 +164,7 @@ LEVELS = [
     # 5 — side roads and doors: a door that opens for a group of three ropes, and a door rope overhead.
     Level("Side roads", "straight", 480, "meadow", [
         *rope_lanes(16, 76, 20), coins(24, -1.5), coins(56, -1.5),
-        hint(90, "Strong enough? Take the door!"), rope(200, L), coins(214, -1.5), obstacle("sweeper", 232),
+        hint(90, "Strong enough? Take the door!"), enemy(150, 0, 12, moves=False), coins(176, -1.8), rope(200, L), coins(214, -1.5), obstacle("sweeper", 232),
         rope(248, R), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318, L), rope(334, R),
         mechanic("zipline", 352), coins(392), booster("booster-positive", 405), rope(420, L), hint(428, "Three ropes for the widest gap"), mechanic("ledge-3", 440), coins(458), rope(466, R),
     ], side_roads=[(120, 200, 3)]),
@@ -207,7 +207,7 @@ LEVELS = [
         obstacle("barrel", 118, -1.5), obstacle("destructible-cylinder", 126, 1.5), coins(136), rope(150, L),
         rope(168, R), rope(184, L), mechanic("ledge-2", 200), coins(222), rope(238, R), *blobs(262, -1),
         obstacle("destructible-cylinder", 290, 0), obstacle("capsule", 300, 1.5), obstacle("barrel", 310, -1.2),
-        coins(322), booster("booster-positive", 340), rope(362, R), obstacle("disc-saw", 380), rope(400, R),
+        coins(322), enemy(336, 0, 14, moves=False), booster("booster-positive", 350), rope(362, R), obstacle("disc-saw", 380), rope(400, R),
         mechanic("ledge-2", 416), coins(430), rope(438, L),
     ]),
     # 11 — a breather on the beach: weak enemies, boosters and jump pads, coins in the air.
@@ -223,19 +223,19 @@ LEVELS = [
         *rope_lanes(16, 136, 20), coins(26, 1.5), obstacle("rising-block", 90, -1.6), coins(112, -1.5),
         hint(150, "Shortcuts eat your ropes!"), mechanic("shortcut", 162), coins(192), rope(206, R), rope(222, R),
         hint(228, "Dodge the grabber!"), grabber(248, -1.6), rope(262, R), coins(276, 1.5),
-        mechanic("ramp", 292), rope(320, R), rope(336, L), coins(350), mechanic("rail-middle", 366), coins(396),
+        mechanic("ramp", 292), rope(320, R), rope(336, L), coins(350), mechanic("rail-middle", 366), enemy(398, 0, 14, moves=False),
         rope(410, L), grabber(424, 1.6), rope(432, L), mechanic("ledge-3", 446), coins(466),
     ]),
     # 13 — walls: run along the wall on the right, later on the left, a zipline between.
     Level("Wall run", "straight", 480, "canyon", [
         *rope_lanes(20, 100, 40), coins(38, -1.5), obstacle("barrel", 72, 1.6), coins(100),
         hint(112, "Run along the wall!"), wall("right", 128), coins(160), rope(176, R), booster("booster-positive", 190),
-        mechanic("ledge-2", 200), rope(216, R), rope(232, R), coins(246), mechanic("zipline", 262), coins(300), rope(314, L),
+        mechanic("ledge-2", 200), rope(216, R), rope(232, R), enemy(244, 0, 14, moves=False), mechanic("zipline", 262), coins(300), rope(314, L),
         obstacle("spinner", 330), rope(348, L), wall("left", 366), coins(398), rope(414, L), coins(432), rope(446, R), mechanic("ledge-3", 455),
     ]),
     # 14 — the boss: a door and a side road, a two-rope gap, and a big boss standing in the road.
     Level("The boss", "straight", 490, "volcano", [
-        *rope_lanes(16, 96, 20), coins(30, -1.5), coins(66, -1.5), rope(210, L), obstacle("lava", 226, 1.6),
+        *rope_lanes(16, 96, 20), coins(30, -1.5), coins(66, -1.5), enemy(150, 0, 14, moves=False), coins(176, -1.8), rope(210, L), obstacle("lava", 226, 1.6),
         coins(232, -1.8), rope(248, R), rope(262, R), hint(272, "Two ropes for a wider gap"), mechanic("ledge-2", 286),
         coins(306), enemy(326, 0, 1), rope(346, L), coins(360, 1.5), enemy(380, 0, 2), rope(398, R),
         hint(404, "Beat the boss, or steer round!"), enemy(428, 0, 6, "big-boss", moves=False), coins(430, 2.4),
@@ -244,7 +244,7 @@ LEVELS = [
     # 15 — combinations: the three-rope gap, a zipline, a road change and a wall in one run.
     Level("Combo", "straight", 490, "snow", [
         *rope_lanes(16, 116, 20), coins(28, 1.5), obstacle("sweeper", 70), hint(124, "Three ropes for the widest gap"),
-        mechanic("ledge-3", 136), coins(158), rope(172, R), rope(188, R), mechanic("zipline", 204), coins(242),
+        mechanic("ledge-3", 136), coins(158), rope(172, R), rope(188, R), mechanic("zipline", 204), enemy(246, 0, 16, moves=False),
         rope(256, R), obstacle("barrel", 270, 1.6), rope(284, L), mechanic("road-change", 300), coins(324), rope(338, L),
         wall("right", 356), coins(388), rope(402, L), booster("booster-positive", 420), rope(440, R), mechanic("ledge-3", 450), coins(468), rope(478, R),
     ]),
@@ -261,7 +261,7 @@ LEVELS = [
     Level("Gauntlet", "straight", 490, "night", [
         rope(16, R), coins(26), *blobs(36), obstacle("destructible-cylinder", 60, 0), obstacle("barrel", 68, 1.4),
         obstacle("destructible-cylinder", 76, -1.4), rope(86, R), rope(100, L), rope(110, L), mechanic("ledge-3", 125),
-        rope(250, L), grabber(266, 1.6), rope(280, L), door_rope(296), coins(314), rope(328, R), rope(342, R),
+        enemy(190, 0, 16, moves=False), coins(214, -1.8), rope(250, L), grabber(266, 1.6), rope(280, L), door_rope(296), coins(314), rope(328, R), rope(342, R),
         mechanic("rail-right", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), mechanic("ledge-2", 458), coins(474),
         rope(482, L),
     ], side_roads=[(160, 240, 2)]),
@@ -269,12 +269,12 @@ LEVELS = [
     Level("Sky high", "straight", 500, "beach", [
         rope(18, R), rope(40, R), coins(50), mechanic("ramp", 66), rope(96, L), rope(112, R), mechanic("zipline", 130),
         coins(168), rope(182, L), booster("jump-pad", 196), mechanic("ledge-2", 210), coins(228), rope(242, R), rope(256, L),
-        mechanic("road-change", 272), coins(296), rope(310, R), obstacle("spinner", 326), rope(344, R),
+        mechanic("road-change", 272), coins(296), rope(310, R), enemy(326, 0, 16, moves=False), rope(344, R),
         mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ramp", 432), mechanic("ledge-3", 452), coins(470), rope(484, L),
     ]),
     # 19 — the wall runner: walls both sides, rails, the wide gap and a slowing pad.
     Level("Wall runner", "straight", 490, "canyon", [
-        rope(16, R), rope(36, R), coins(46, 1.5), wall("left", 62), rope(96, L), rope(112, R), mechanic("rail-left", 130),
+        rope(16, R), rope(36, R), enemy(46, 0, 16, moves=False), wall("left", 62), rope(96, L), rope(112, R), mechanic("rail-left", 130),
         coins(158), rope(172, L), rope(188, L), rope(204, R), rope(218, R), mechanic("ledge-3", 234), coins(258), rope(272, L),
         obstacle("rising-block", 288, 1.6), rope(304, L), wall("right", 320), coins(352),
         booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("rail-middle", 414), mechanic("ledge-2", 440), coins(456), rope(470, R),
@@ -285,7 +285,7 @@ LEVELS = [
         coins(114), rope(128, L), rope(142, R), mechanic("zipline", 158), coins(196), rope(210, L),
         mechanic("rail-middle", 226), rope(254, R), rope(268, R), rope(282, L), rope(294, L), mechanic("shortcut", 306),
         mechanic("ledge-3", 328), coins(346), rope(352, L), wall("right", 362), rope(394, R), rope(408, R), mechanic("road-change", 424),
-        mechanic("ledge-3", 444), coins(462), enemy(470, 0, 8, "big-boss", moves=False), coins(472, 2.4), rope(492, R),
+        coins(446), coins(460, -1.5), enemy(470, 0, 8, "big-boss", moves=False), coins(472, 2.4), rope(492, R),
     ]),
 ]
 

@@ -360,3 +360,33 @@ public class FailedLevelTests
         Assert.False(LevelManager.Instance.gameOver);
     }
 }
+
+public class IdleLevelTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_player_who_presses_once_and_never_steers_fails_the_level_and_is_not_left_hanging(int level)
+    {
+        var settings = StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_0", level);
+        settings.SetInt("CURRENT_LEVEL", level);
+        var store = new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry()));
+        var engine = new Engine(new EngineOptions { Seed = 3, Scenes = new FileSceneSource(store), Settings = settings, Log = new Log { WriteToConsole = false } });
+        Assert.True(engine.LoadSceneNow("start"));
+        var errors = new List<DataError>();
+        Spoolrun.Playtest.Personas.PersonaTable table = Spoolrun.Playtest.Personas.PersonaTable.Load(AssetsTests.AssetsRoot(), errors)!;
+        AutoplayBot.Attach(engine, table.Find("idle")!, 3);
+        engine.Frame(1 / 60f);
+        GameManager gm = GameManager.Instance!;
+        for (int i = 0; i < 120 * 60 && !gm.counts.HasEnded; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        Assert.True(gm.counts.HasEnded, $"level {level} has no result after 120 s: {RunSummary.Describe(engine)}");
+        Assert.True(LevelManager.Instance!.gameOver, $"level {level} was won by a group that never steered");
+        Assert.NotEqual("", gm.counts.FailCause);
+    }
+}

@@ -142,7 +142,8 @@ public class BalanceRunTests(SmallGrid grid) : IClassFixture<SmallGrid>
     {
         string summary = File.ReadAllText(Path.Combine(grid.Out, BalanceReport.SummaryFile));
         Assert.Contains("## Stuck runs\n\nNone.", summary);
-        Assert.Contains("| 1 | 1.00 · 5 ·", summary);
+        // Idle wins the first level; its final part depends on the stretch's tuning, so only its shape is checked.
+        Assert.Matches(@"\| 1 \| 1\.00 · \d+ ·", summary);
         Assert.Contains("**(3b) not measured**", summary);
         Assert.Equal("level,clumsyPass,clumsyFinalPart\n1,,\n2,,\n", File.ReadAllText(Path.Combine(grid.Out, BalanceReport.LevelsFile)));
     }
