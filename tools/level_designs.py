@@ -168,12 +168,12 @@ LEVELS = [
         rope(248, R), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318, L), rope(334, R),
         mechanic("zipline", 352), coins(392), booster("booster-positive", 405), rope(420, L), hint(428, "Three ropes for the widest gap"), mechanic("ledge-3", 440), coins(458), rope(466, R),
     ], side_roads=[(120, 200, 3)]),
-    # 6 — a breather: coins everywhere, an enemy that pays in coins, boosters and jump pads.
+    # 6 — a breather: coins everywhere, an enemy that pays in coins, boosters and rows of jump pads across the road.
     Level("Coin valley", "hills", 420, "sunset", [
         rope(18, R), coins(30), hint(44, "Money enemies throw coins!"), enemy(64, 0, 1, "money-enemy"), coins(86, 1.5),
         rope(100, L), coins(116, -1.5), booster("booster-positive", 134), door_rope(156), rope(176, R),
-        coins(192), booster("jump-pad", 214), coins(246, 1.5), obstacle("spinner", 262, -1), rope(276, L),
-        enemy(300, 1, 1, "bonus-enemy"), coins(322), rope(340, L), booster("jump-pad", 356), coins(384),
+        coins(192), booster("jump-pad", 214, -2), booster("jump-pad", 214), booster("jump-pad", 214, 2), coins(246, 1.5), obstacle("spinner", 262, -1), rope(276, L),
+        enemy(300, 1, 1, "bonus-enemy"), coins(322), rope(340, L), booster("jump-pad", 356, -2), booster("jump-pad", 356), booster("jump-pad", 356, 2), coins(384),
         rope(394, L), coins(406, -1.5),
     ]),
     # 7 — rails: grind one down the middle, then one to each side, with a bridge and a slowing pad between.
@@ -190,7 +190,7 @@ LEVELS = [
         enemy(110, -1.3, 12, moves=False), coins(110, 2.2), rope(132, L), obstacle("sweeper-right", 150),
         enemy(178, -1, 1), rope(196, R), coins(210), enemy(236, 0, 1, "money-enemy"), coins(258, 1.5),
         obstacle("disc-saw", 276), rope(292, L), enemy(316, 1.4, 30, moves=False), coins(318, -1.8),
-        booster("jump-pad", 340), rope(370, R), booster("booster-positive", 388), booster("jump-pad", 404), rope(432, L),
+        booster("jump-pad", 340), rope(370, R), booster("booster-positive", 388, -2), booster("booster-positive", 388), booster("booster-positive", 388, 2), booster("jump-pad", 404), rope(432, L),
     ]),
     # 9 — road changes: swing across to the next road on a rope; a ramp and a zipline between.
     Level("Road change", "straight", 480, "snow", [
