@@ -561,7 +561,9 @@ game_scene = {
                     "levelCreator": {"ref": "#creator", "component": "LevelCreator"},
                     "levelType": "LevelType_1",
                     "allLevels": [{"asset": f"levels/level-{n:02d}.json"} for n in range(1, len(LEVELS) + 1)],
-                    "repeatLevels": [{"asset": f"levels/level-{n:02d}.json"} for n in REPEAT]}}]},
+                    "repeatLevels": [{"asset": f"levels/level-{n:02d}.json"} for n in REPEAT],
+                    # Each pass through the cycle is harder by this hand-tuned table.
+                    "roundDifficulty": {"asset": "config/round-difficulty.json"}}}]},
             {"name": "GameConfig", "components": [{"type": "GameConfigBehaviour", "fields": {
                 "cfg": {"asset": "config/game.json"}, "runnerTouchCfg": {"asset": "config/runner-touch.json"},
                 "swipeConfig": {"asset": "config/swipe.json"}, "prefabs": {"asset": "config/prefabs.json"},

@@ -114,6 +114,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
         SceneObject template = levelList[content.levelIndex]!;
         currentLevel = Engine.Spawn(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+        LevelManager.Instance?.HardenForRound(currentLevel);
         currentLevel.SetActive(true);
     }
 

@@ -36,6 +36,9 @@ public sealed class SplineDoorController : Component
 
     public Color firstColor = new(0f, 0f, 0f, 0f);
 
+    // What the round of the repeat cycle adds to a level this door draws itself (a drawn level is 0 until then).
+    private int drawnLevelAdd;
+
     protected override void OnFirstFrame()
     {
         if (doorInside == null)
@@ -73,11 +76,27 @@ public sealed class SplineDoorController : Component
         if (above <= lowest)
         {
             Engine.Log.Error($"Door '{Name}': the configuration's levels [{levels[0]}, {levels[1]}] do not rise; the door asks for level {lowest}.");
-            level = lowest;
+            level = Saturating.Add(lowest, drawnLevelAdd);
             return;
         }
 
-        level = Engine.Random.Range(lowest, above);
+        level = Saturating.Add(Engine.Random.Range(lowest, above), drawnLevelAdd);
+    }
+
+    /// <summary>
+    /// Asks for <paramref name="add"/> more levels, for a harder round of the repeat cycle: at once for a level
+    /// the data gives, on top of the draw for a door that draws its own.
+    /// </summary>
+    public void RaiseLevel(int add)
+    {
+        if (level != 0)
+        {
+            level = Saturating.Add(level, add);
+        }
+        else
+        {
+            drawnLevelAdd = Saturating.Add(drawnLevelAdd, add);
+        }
     }
 
     /// <summary>Add-rope upgrades bought so far: the shop's add-rope level minus 1; none without a shop in the scene.</summary>

@@ -87,6 +87,53 @@ public sealed class ledge : Component, IDataCheck
     protected override void OnFirstFrame() => tempCountRope = countRope;
 
     /// <summary>
+    /// Makes this a bridge of <paramref name="add"/> more ropes, three at most, for a harder round of the repeat
+    /// cycle; call it before the ledge's first frame. The gap stays as it is: the cubes' targets are laid out again
+    /// evenly along it, the cube of count c of an n-rope bridge coming to rest at (n − c + 1)/n of the last cube's
+    /// way across (so a two-rope bridge puts its first cube half way, as the two-rope ledges are built).
+    /// </summary>
+    public void AddRopes(int add)
+    {
+        int ropes = Math.Min(RoundDifficulty.MostBridgeRopes, countRope + Math.Max(0, add));
+        if (ropes <= countRope || AttachObject == null)
+        {
+            return;
+        }
+
+        Vector3 last = AttachObject.Transform.LocalPosition;
+        float lastRest = last.Z - 1f;
+        if (ropes >= 2)
+        {
+            Rope1Transform ??= NewTarget("Rope1");
+            Rope1Transform.LocalPosition = new Vector3(last.X, last.Y, (lastRest * (ropes - 1) / ropes) + 1f);
+        }
+
+        if (ropes >= 3)
+        {
+            Rope2Transform ??= NewTarget("Rope2");
+            Rope2Transform.LocalPosition = new Vector3(last.X, last.Y, (lastRest * (ropes - 2) / ropes) + 1f);
+        }
+
+        useOneRope = ropes == 1;
+        useTwoRope = ropes == 2;
+        useThreeRope = ropes == 3;
+        countRope = ropes;
+    }
+
+    /// <summary>An empty child to aim a cube at, in the live scene or in a dormant copy (the map tool's).</summary>
+    private Transform NewTarget(string name)
+    {
+        if (SceneObject.Engine is { } engine)
+        {
+            return engine.CreateObject(name, Transform).Transform;
+        }
+
+        var target = new SceneObject(name);
+        target.Transform.SetParent(Transform, keepWorldPose: false);
+        return target.Transform;
+    }
+
+    /// <summary>
     /// While the group is on a rope road, a level goes every <see cref="DowngradeSeconds"/>. Every armed ledge of
     /// the level reacts to the shared flag, not just the one the group crossed from.
     /// </summary>

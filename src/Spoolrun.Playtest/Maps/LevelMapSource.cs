@@ -26,6 +26,7 @@ public static class LevelMapSource
         }
 
         LevelType1? content;
+        int round = 0;
         if (manager.testMode)
         {
             content = manager.levelType1ToTest;
@@ -35,6 +36,7 @@ public static class LevelMapSource
         {
             content = LevelContentChooser.Choose(manager.allLevels, manager.repeatLevels, level - 1, manager.allLevels.Count, out string? why);
             error = why ?? "";
+            round = RoundDifficulty.RoundOf(level, manager.allLevels.Count, manager.repeatLevels.Count);
         }
 
         if (content == null)
@@ -49,8 +51,19 @@ public static class LevelMapSource
         }
 
         GameConfig? config = Find<GameConfigBehaviour>(game)?.cfg;
-        string title = $"LEVEL {level}: {content.AssetPath} > TRACK {content.levelIndex}, {pathOf(track) ?? track.Name}";
-        return LevelMapReader.Read(track, config, title);
+        RoundStep? step = manager.roundDifficulty?.For(round);
+        string heading = step == null ? $"LEVEL {level}" : $"LEVEL {level}, ROUND {round}";
+        string title = $"{heading}: {content.AssetPath} > TRACK {content.levelIndex}, {pathOf(track) ?? track.Name}";
+        if (step == null)
+        {
+            return LevelMapReader.Read(track, config, title);
+        }
+
+        // A later round is the same track hardened as the game hardens it; the template is shared, so the map
+        // hardens a copy of it and the next level drawn from the same track is drawn as the data has it.
+        SceneObject hardened = Spoolrun.Engine.Data.Cloner.Clone(track, new Dictionary<object, object>());
+        RoundHardening.Apply(hardened, step, level);
+        return LevelMapReader.Read(hardened, config, title);
     }
 
     private static T? Find<T>(SceneContent scene) where T : class

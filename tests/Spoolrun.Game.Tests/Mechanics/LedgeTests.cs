@@ -93,6 +93,58 @@ public class LedgeTests
         }
     }
 
+    [Theory]
+    // ropes added to a one-rope ledge, ropes carried, where the cubes come to rest along the gap, level failed
+    [InlineData(1, 2, new[] { 3.5f, 7f }, false)]
+    [InlineData(2, 3, new[] { 7f / 3f, 14f / 3f, 7f }, false)]
+    [InlineData(5, 3, new[] { 7f / 3f, 14f / 3f, 7f }, false)] // three ropes at most
+    [InlineData(1, 1, new[] { 3.5f }, true)]
+    public void A_ledge_widened_for_a_harder_round_spreads_its_longer_chain_evenly_across_the_same_gap(int added, int carried, float[] rests, bool fails)
+    {
+        var scene = new MechanicsScene();
+        for (int i = 0; i < carried; i++)
+        {
+            scene.CarriedRope();
+        }
+
+        ledge l = scene.Ledge(1, l =>
+        {
+            // A one-rope ledge has no targets of its own for a second or third cube.
+            l.Rope1Transform = null;
+            l.Rope2Transform = null;
+            l.AddRopes(added);
+        });
+        scene.Enter(l.SceneObject);
+        scene.Seconds(2f);
+
+        Assert.Equal(Math.Min(3, 1 + added), l.tempCountRope);
+        Assert.Equal(rests, MechanicsScene.Cubes(l).Select(c => c.Transform.LocalPosition.Z), new FloatNear(1e-4f));
+        Assert.Equal(fails ? 1 : 0, scene.Failures);
+    }
+
+    [Fact]
+    public void A_one_rope_ledge_widened_to_two_aims_its_first_cube_where_the_two_rope_ledge_does()
+    {
+        var store = new Spoolrun.Engine.Data.AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new Spoolrun.Engine.Data.TypeRegistry()));
+        ledge one = store.Load<SceneObject>("templates/mechanics/ledge-1.json").GetComponentInChildren<ledge>(includeInactive: true)!;
+        ledge two = store.Load<SceneObject>("templates/mechanics/ledge-2.json").GetComponentInChildren<ledge>(includeInactive: true)!;
+        var copy = Spoolrun.Engine.Data.Cloner.Clone(one.SceneObject, new Dictionary<object, object>()).GetComponent<ledge>()!;
+
+        copy.AddRopes(1);
+
+        Assert.Equal((false, true, 2), (copy.useOneRope, copy.useTwoRope, copy.countRope));
+        Assert.Same(copy.Transform, copy.Rope1Transform!.Parent);
+        Assert.Equal(two.Rope1Transform!.LocalPosition, copy.Rope1Transform.LocalPosition);
+        Assert.Equal(two.AttachObject!.Transform.LocalPosition, copy.AttachObject!.Transform.LocalPosition);
+    }
+
+    private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+
+        public int GetHashCode(float value) => 0;
+    }
+
     [Fact]
     public void A_bridge_rope_stays_on_the_bridge_after_its_spool_would_have_wound_full_again()
     {

@@ -145,6 +145,28 @@ public class LevelMapTests
     }
 
     [Fact]
+    public void A_level_of_a_later_round_maps_its_track_hardened_as_the_game_builds_it_and_leaves_the_track_as_it_was()
+    {
+        var game = new SceneContent("game");
+        var root = new SceneObject("Managers");
+        game.Roots.Add(root);
+        LevelManager manager = root.AddComponent<LevelManager>();
+        manager.allLevels.Add(new LevelType1 { levelIndex = 0 });
+        manager.repeatLevels.Add(new LevelType1 { levelIndex = 0 });
+        manager.roundDifficulty = new RoundDifficulty { rounds = { new RoundStep { round = 1, enemyLevelAdd = 3 } } };
+        root.AddComponent<GameManager>().levelList.Add(FixtureTrack());
+
+        LevelMap? second = LevelMapSource.Read(game, 2, static _ => null, out string error);
+        LevelMap? first = LevelMapSource.Read(game, 1, static _ => null, out _);
+
+        Assert.True(second != null, error);
+        Assert.StartsWith("LEVEL 2, ROUND 1:", second.Title, StringComparison.Ordinal);
+        Assert.Contains(second.Items, i => i.Kind == LevelMapKind.Enemy && i.Label == "lv 7");
+        Assert.StartsWith("LEVEL 1:", first!.Title, StringComparison.Ordinal);
+        Assert.Contains(first.Items, i => i.Kind == LevelMapKind.Enemy && i.Label == "lv 4");
+    }
+
+    [Fact]
     public void A_level_past_the_play_list_without_repeats_is_refused_with_the_reason()
     {
         var game = new SceneContent("game");
