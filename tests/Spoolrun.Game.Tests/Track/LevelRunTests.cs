@@ -13,7 +13,7 @@ public static class LevelRun
     /// <summary>How many classes share the levels.</summary>
     public const int Parts = 4;
 
-    private static Engine GameFromStartScene(StoredSettings settings, int seed = 1)
+    internal static Engine GameFromStartScene(StoredSettings settings, int seed = 1)
     {
         var store = new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry()));
         var engine = new Engine(new EngineOptions { Seed = seed, Scenes = new FileSceneSource(store), Settings = settings, Log = new Log { WriteToConsole = false } });
@@ -372,9 +372,7 @@ public class IdleLevelTests
         var settings = StoredSettings.InMemory();
         settings.SetInt("GAME_TYPE_0", level);
         settings.SetInt("CURRENT_LEVEL", level);
-        var store = new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry()));
-        var engine = new Engine(new EngineOptions { Seed = 3, Scenes = new FileSceneSource(store), Settings = settings, Log = new Log { WriteToConsole = false } });
-        Assert.True(engine.LoadSceneNow("start"));
+        Engine engine = LevelRun.GameFromStartScene(settings, seed: 3);
         var errors = new List<DataError>();
         Spoolrun.Playtest.Personas.PersonaTable table = Spoolrun.Playtest.Personas.PersonaTable.Load(AssetsTests.AssetsRoot(), errors)!;
         AutoplayBot.Attach(engine, table.Find("idle")!, 3);
