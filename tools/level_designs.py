@@ -64,6 +64,24 @@ def door_rope(d):
     return ("enemies/door-rope.json", d, 0)
 
 
+def prey(d, x, share):
+    """A weaker enemy standing in a rope lane, whose level is `share` of the level a group that took everything
+    before it would have (worked out by `ladder` below). Taking it adds its level, so a group that gathered well
+    grows fast, and one that missed ropes meets it red and must steer round: the gap between good and poor runs
+    widens along the level, up to the final stretch."""
+    return ("prey", d, x, share)
+
+
+def special_rope(d, x):
+    """The rainbow rope, worth five ropes, on a pulsing spot that shows it from afar."""
+    return [("track_objects/area-spot.json", d, x), rope(d, x, "rope-rainbow")]
+
+
+def coin_slant(d, x0, x1):
+    """Six coins slanting from lane x0 to lane x1 over ten units of run."""
+    return ("track_objects/coin-slant-right.json" if x1 > x0 else "track_objects/coin-slant-left.json", d, 0.0)
+
+
 def hint(d, text):
     return ("hint", d, text)
 
@@ -77,6 +95,9 @@ def rope_line(d0, d1, step, x=0.0):
     """Ropes every `step` units from d0 to d1, on one line."""
     return [rope(d, x) for d in range(d0, d1 + 1, step)]
 
+
+# A side-road door of this level draws its own from the configuration's range, raised by the add-rope upgrade.
+DRAWN = 0
 
 # The two rope lanes, either side of the middle. A group running down the middle (2.2 or more from a rope) passes
 # it by: from level 3 on ropes lie in the lanes, so a player has to steer for them.
@@ -167,14 +188,14 @@ LEVELS = [
         hint(90, "Strong enough? Take the door!"), enemy(150, 0, 12, moves=False), coins(176, -1.8), rope(200, L), coins(214, -1.5), obstacle("sweeper", 232),
         rope(248, R), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318, L), rope(334, R),
         mechanic("zipline", 352), coins(392), booster("booster-positive", 405), rope(420, L), hint(428, "Three ropes for the widest gap"), mechanic("ledge-3", 440), coins(458), rope(466, R),
-    ], side_roads=[(120, 200, 3)]),
+    ], side_roads=[(120, 200, DRAWN)]),
     # 6 — a breather: coins everywhere, an enemy that pays in coins, boosters and rows of jump pads across the road.
     Level("Coin valley", "hills", 420, "sunset", [
         rope(18, R), coins(30), hint(44, "Money enemies throw coins!"), enemy(64, 0, 1, "money-enemy"), coins(86, 1.5),
         rope(100, L), coins(116, -1.5), booster("booster-positive", 134), door_rope(156), rope(176, R),
         coins(192), booster("jump-pad", 214, -2), booster("jump-pad", 214), booster("jump-pad", 214, 2), coins(246, 1.5), obstacle("spinner", 262, -1), rope(276, L),
         enemy(300, 1, 1, "bonus-enemy"), coins(322), rope(340, L), booster("jump-pad", 356, -2), booster("jump-pad", 356), booster("jump-pad", 356, 2), coins(384),
-        rope(394, L), coins(406, -1.5),
+        *special_rope(394, L), coins(406, -1.5),
     ]),
     # 7 — rails: grind one down the middle, then one to each side, with a bridge and a slowing pad between.
     Level("Rails", "straight", 480, "desert", [
@@ -216,7 +237,7 @@ LEVELS = [
         door_rope(118), rope(134, L), obstacle("sweeper-right", 152), coins(170, 1.5),
         enemy(194, -1, 1, "money-enemy"), coins(214), rope(230, L, "rope-coin"), booster("jump-pad", 250),
         enemy(264, 0, 9, moves=False), coins(282), rope(296, L), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378, L),
-        coins(396), rope(412, R),
+        coins(396), *special_rope(412, R),
     ]),
     # 12 — shortcuts: ground that eats ropes; keep plenty, mind the grabber, then a ramp and a rail.
     Level("Shortcut", "straight", 480, "autumn", [
@@ -240,7 +261,7 @@ LEVELS = [
         coins(306), enemy(326, 0, 1), rope(346, L), coins(360, 1.5), enemy(380, 0, 2), rope(398, R),
         hint(404, "Beat the boss, or steer round!"), enemy(428, 0, 6, "big-boss", moves=False), coins(430, 2.4),
         booster("booster-positive", 444), mechanic("ledge-2", 456), rope(474, R),
-    ], side_roads=[(120, 200, 4)]),
+    ], side_roads=[(120, 200, DRAWN)]),
     # 15 — combinations: the three-rope gap, a zipline, a road change and a wall in one run.
     Level("Combo", "straight", 490, "snow", [
         *rope_lanes(16, 116, 20), coins(28, 1.5), obstacle("sweeper", 70), hint(124, "Three ropes for the widest gap"),
@@ -255,7 +276,7 @@ LEVELS = [
         door_rope(206),
         rope(224, R), enemy(246, 0, 1, "bonus-enemy"), coins(268), booster("booster-positive", 286),
         enemy(298, 0, 10, moves=False), obstacle("lava", 314, 1.6), coins(318, -1.8), rope(332, L), obstacle("disc-saw", 348), rope(364, L),
-        booster("jump-pad", 378), coins(404), rope(418, L),
+        booster("jump-pad", 378), coins(404), *special_rope(418, L),
     ]),
     # 17 — the gauntlet: the power-up through cylinders, a door into a side road, a door rope, a rail, a shortcut.
     Level("Gauntlet", "straight", 490, "night", [
@@ -264,7 +285,7 @@ LEVELS = [
         enemy(190, 0, 16, moves=False), coins(214, -1.8), rope(250, L), grabber(266, 1.6), rope(280, L), door_rope(296), coins(314), rope(328, R), rope(342, R),
         mechanic("rail-right", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), mechanic("ledge-2", 458), coins(474),
         rope(482, L),
-    ], side_roads=[(160, 240, 2)]),
+    ], side_roads=[(160, 240, DRAWN)]),
     # 18 — sky high: ramps, ziplines, a jump pad and a road change, one after the other.
     Level("Sky high", "straight", 500, "beach", [
         rope(18, R), rope(40, R), coins(50), mechanic("ramp", 66), rope(96, L), rope(112, R), mechanic("zipline", 130),
@@ -291,3 +312,144 @@ LEVELS = [
 
 # Played after level 20, round and round: a mix of the combined levels and the breathers, never one twice in a row.
 REPEAT = [8, 11, 13, 16, 12, 18, 6, 19]
+
+
+# --- What the level designs above are worked into before the generator reads them ---
+
+ROPE_GAIN = {"pickups/rope.json": 1, "pickups/rope-sway.json": 1, "pickups/rope-coin.json": 1,
+             "pickups/rope-rainbow.json": 5, "enemies/door-rope.json": 1}
+# Levels a group loses crossing each mechanic, as measured (a rope road costs a level every 1.1 s and takes about
+# three; a shortcut eats ropes).
+CROSSING_COST = {"mechanics/ledge-1.json": 3, "mechanics/ledge-2.json": 3, "mechanics/ledge-3.json": 4,
+                 "mechanics/shortcut.json": 6}
+# A standing enemy of at least this level in the designs is a rival, there to be steered round: the ladder keeps
+# it at twice what a group that took everything has by then, so it stays red however well the run went.
+RIVAL_LEVEL = 9
+
+
+def modelled(entries, k):
+    """The level a group that takes every rope and weaker enemy ends a level's road with, the prey levels scaled
+    by `k`, and the entries with each prey made an enemy. Taking an enemy pays its level two or three times (its
+    ropes, taken one by one, then its body): the model counts three, so a real run ends at or below it."""
+    level, out = 0, []
+    for e in sorted(entries, key=lambda e: e[2] if e[0] == "enemy" else e[1]):
+        if e[0] == "prey":
+            _, d, x, share = e
+            n = max(2, round(k * share * level))
+            out.append(enemy(d, x, n, moves=False))
+            level += 3 * n
+        elif e[0] == "enemy":
+            if e[4] >= RIVAL_LEVEL and not e[5] and "big-boss" not in e[1]:
+                e = (*e[:4], max(e[4], 2 * level + 5), e[5])
+            elif e[4] <= level and "money" not in e[1] and "bonus" not in e[1]:
+                level += 2 * e[4]
+            out.append(e)
+        else:
+            if e[0] != "hint":
+                level += ROPE_GAIN.get(e[0], 0)
+                level = max(1, level - CROSSING_COST.get(e[0], 0))
+            out.append(e)
+    return level, out
+
+
+def ladder(entries, target):
+    """Scales the prey of a level so that a group that takes everything reaches the final stretch at about
+    `target` levels (the stretch then runs to about part 25-35); a level without prey stays as it is."""
+    if not any(e[0] == "prey" for e in entries):
+        return modelled(entries, 1.0)[1]
+    lo, hi = 0.0, 1.0
+    for _ in range(40):
+        k = (lo + hi) / 2
+        if modelled(entries, k)[0] < target:
+            lo = k
+        else:
+            hi = k
+    return modelled(entries, lo)[1]
+
+
+# How far each level's model is off what the skilled persona measures (its rivals, doors and bonus enemies pay
+# more or less than the ladder counts): the target is scaled by this, from the balance report's runs.
+TUNE = {8: 0.72, 11: 0.3, 12: 0.83, 14: 1.4, 15: 0.67, 16: 0.7, 17: 0.6, 18: 0.75, 19: 0.6, 20: 0.5}
+
+
+def finish_level(n):
+    """The rope level at the finish a level is designed for, for a player who takes everything: it grows with
+    the level number, so the final stretch goes farther as the game goes on."""
+    return (30 + 2 * n) * TUNE.get(n, 1.0)
+
+
+def weave(entries):
+    """Coins on the centre line become coins that pay for steering: a slant from the lane of the rope before them
+    to the lane of the rope after, or a row in the lane when both ropes lie on one side."""
+    ropes = sorted((e[1], e[2]) for e in entries if e[0] in ROPE_GAIN and e[0] != "enemies/door-rope.json" and e[2] != 0)
+    out = []
+    for e in entries:
+        if e[0] == "track_objects/coin-row.json" and e[2] == 0 and ropes:
+            before = [x for d, x in ropes if d <= e[1]]
+            after = [x for d, x in ropes if d > e[1]]
+            x0 = before[-1] if before else -after[0]
+            x1 = after[0] if after else -x0
+            out.append(coin_slant(e[1], x0, x1) if (x0 > 0) != (x1 > 0) else ("track_objects/coin-row.json", e[1], x1 * 0.8))
+        else:
+            out.append(e)
+    return out
+
+
+# The weaker enemies of each level (distance, lane, share; see `prey`): a first one a group that took most of the
+# early ropes can beat, then bigger ones that only a group that kept gathering can. The breathers' are gentler.
+PREY = {
+    3: [(112, -2.4, .5), (312, -2.4, .7)],
+    4: [(70, 2.4, .6), (360, -2.4, .8)],
+    5: [(90, -2.4, .6), (260, 2.4, .7), (342, 2.4, .8)],
+    6: [(128, -2.4, .5), (286, -2.4, .6)],
+    7: [(190, 2.4, .7), (350, -2.4, .8)],
+    8: [(64, 2.4, .6), (204, 2.4, .7), (380, 2.4, .8)],
+    9: [(108, -2.4, .6), (372, -2.4, .8)],
+    10: [(156, -2.4, .6), (245, 2.4, .7), (370, 2.4, .8)],
+    11: [(80, 2.4, .6), (142, -2.4, .6), (304, -2.4, .7)],
+    12: [(66, -2.4, .5), (214, 2.4, .7), (418, -2.4, .8)],
+    13: [(46, 2.2, .5), (224, 2.4, .7), (356, -2.4, .8)],
+    14: [(104, 2.4, .6), (255, 2.4, .7), (353, -2.4, .8)],
+    15: [(106, 2.4, .6), (180, 2.4, .7), (346, -2.4, .8), (410, -2.4, .8)],
+    16: [(146, -2.4, .5), (232, 2.4, .6), (372, -2.4, .7)],
+    17: [(105, -2.4, .6), (258, -2.4, .7), (335, 2.4, .8), (411, -2.4, .8)],
+    18: [(29, 2.4, .5), (120, 2.4, .6), (352, 2.4, .8), (422, -2.4, .8)],
+    19: [(26, 2.4, .5), (196, -2.4, .7), (211, 2.4, .8), (280, -2.4, .8)],
+    20: [(57, 2.4, .6), (261, 2.4, .7), (288, -2.4, .8), (401, 2.4, .9)],
+}
+
+
+BREATHERS = (6, 11, 16)
+ROPE = "pickups/rope.json"
+
+
+def across(content, d, x, share):
+    """A prey moved to the lane across from the rope just before it, twelve units on: reaching it takes a quick,
+    sure switch right after taking the rope, which a skilled thumb makes and a slow one does not."""
+    ropes = [(e[1], e[2]) for e in content if e[0] in ROPE_GAIN and e[2] != 0 and d - 16 <= e[1] <= d]
+    if not ropes:
+        return prey(d, x, share)
+    rd, rx = max(ropes)
+
+    def clear(z):
+        return all(abs(z - (e[2] if e[0] == "enemy" else e[1])) > 6 for e in content
+                   if e[0] not in ("hint", "prey") and "coin" not in e[0] and (e[0], e[1]) != (ROPE, rd))
+
+    for z in (rd + 12, rd + 13, rd + 11, rd + 14):
+        if clear(z):
+            return prey(z, -2.4 if rx > 0 else 2.4, share)
+    return prey(d, x, share)
+
+
+def worked(n, level):
+    content = []
+    for entry in level.content:
+        content += entry if isinstance(entry, list) else [entry]
+    if n >= 3:
+        content = weave(content)
+    content += [prey(*p) if n in BREATHERS else across(content, *p) for p in PREY.get(n, [])]
+    level.content = ladder(content, finish_level(n))
+    return level
+
+
+LEVELS = [worked(n, level) for n, level in enumerate(LEVELS, start=1)]

@@ -37,6 +37,7 @@ MAT = {
     "capsule": material("capsule", "#40C4FFFF"),
     "disc": material("disc", "#ECEFF1FF"),
     "disc_hub": material("disc-hub", "#263238FF"),
+    "spot": material("area-spot", "#FFF59DFF", shader="Unlit"),
     "track": material("disc-track", "#90A4AEFF"),
 }
 
@@ -77,6 +78,33 @@ write(f"{OUT}/coin-row.json", {
          "components": [{"type": "moneyScript", "fields": {"isThisQueue": True}}]}
         for i in range(6)
     ],
+})
+
+# Slanting rows lead from one rope lane to the other: following one takes a steady hand, so the coins pay for
+# steering rather than for holding still. Each crosses 4.4 units of road in 10 units of run.
+for side, sign in (("right", 1), ("left", -1)):
+    write(f"{OUT}/coin-slant-{side}.json", {
+        "name": f"CoinSlant{side.capitalize()}",
+        "components": [{"type": "MoneyParent"}],
+        "children": [
+            {"template": f"{OUT}/coin.json", "name": f"Coin{i}",
+             "position": [round(sign * (-2.2 + i * 0.88), 3), 1, i * 2.0],
+             "components": [{"type": "moneyScript", "fields": {"isThisQueue": True}}]}
+            for i in range(6)
+        ],
+    })
+
+# A glowing spot on the road that pulses between two colours: it marks a place worth steering for (the special
+# rope stands on one), seen from far off.
+write(f"{OUT}/area-spot.json", {
+    "name": "AreaSpot",
+    "children": [{
+        **shape("Spot", "Cylinder", MAT["spot"], (0, 0.03, 0), (2.2, 0.02, 2.2)),
+        "components": [
+            *shape("Spot", "Cylinder", MAT["spot"], (0, 0.03, 0), (2.2, 0.02, 2.2)).get("components", []),
+            {"type": "areaSpotMaterial", "fields": {"FirstColor": "#FFF59DFF", "ColorPinpon": "#FF80ABFF"}},
+        ],
+    }],
 })
 
 # --- Obstacles ---

@@ -202,6 +202,23 @@ public sealed partial class PlayerParentScript
     }
 
     /// <summary>
+    /// A door the group is too weak for knocks it back out. A group still steered at the door runs into it again
+    /// after the bounce, so each knock-back costs a level, as a stronger enemy's does, and one with no level left
+    /// to lose fails there instead of bouncing for ever.
+    /// </summary>
+    private void BounceOffDoor(SplineDoorController door)
+    {
+        bool nothingLeftToLose = levelCounter < LowestLevelThatLoses;
+        KnockBack(door);
+        ObstacleText(1);
+        if (nothingLeftToLose)
+        {
+            int at = door.Name.IndexOf('@', StringComparison.Ordinal);
+            GameManager.Instance?.Fail("door:" + (at > 0 ? door.Name[..at] : door.Name));
+        }
+    }
+
+    /// <summary>
     /// A weaker enemy's body: the group swallows it. The enemy (the contact part's parent) shrinks away and its
     /// level joins the group's, once: the enemy remembers it was swallowed, so another of its contact parts met
     /// on the way in gives nothing. Only the part touched is switched off; the ropes the enemy still hangs keep
@@ -296,7 +313,7 @@ public sealed partial class PlayerParentScript
                 {
                     door.oneTime = true;
                     door.PlayerDamage();
-                    KnockBack(door);
+                    BounceOffDoor(door);
                 }
             }
         }

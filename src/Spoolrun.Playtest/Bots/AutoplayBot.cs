@@ -260,12 +260,23 @@ public sealed partial class AutoplayBot : Component
         float lane = persona == null || persona.weavesWhenIdle ? 2.2f * MathF.Sin((float)Engine.Time * 0.7f) : group.LocalPosition.X;
         ScanScene();
         float seen = SightLimit(root);
-        for (int t = 0; t < seekTags.Length; t++)
+        bool plans = persona is { plansRoute: true };
+        if (plans)
+        {
+            float planned = PlanLane(gm, root, group.LocalPosition.X, seen, out float ahead);
+            if (!float.IsNaN(planned))
+            {
+                lane = planned;
+                best = ahead;
+            }
+        }
+
+        for (int t = 0; t < seekTags.Length && !plans; t++)
         {
             foreach (SceneObject o in seekFound[t])
             {
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
-                if (local.Z > 0.5f && local.Z < seen && local.Z < best && MathF.Abs(local.X) < 4f && Notices(o, out Sighting s))
+                if (local.Z > 0.5f && local.Z < seen && local.Z < best && MathF.Abs(local.X) < 4f && !Taken(o) && Notices(o, out Sighting s))
                 {
                     best = local.Z;
                     lane = local.X + s.aim;
@@ -327,7 +338,10 @@ public sealed partial class AutoplayBot : Component
                 }
 
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
-                if (local.Z > 0f && local.Z < MathF.Min(12f, seen) && MathF.Abs(local.X - lane) < reach && Notices(o, out Sighting s))
+                // A planned route already keeps clear of hazards at its targets; one beyond the next target is
+                // dodged once that target is taken.
+                float horizon = plans && best < float.MaxValue ? MathF.Min(12f, best + 1.5f) : 12f;
+                if (local.Z > 0f && local.Z < MathF.Min(horizon, seen) && MathF.Abs(local.X - lane) < reach && Notices(o, out Sighting s))
                 {
                     // Away from the hazard's side of the road; a slip sends the thumb the other way.
                     bool left = local.X > 0 != s.wrong;
@@ -354,9 +368,10 @@ public sealed partial class AutoplayBot : Component
             {
                 lane = local.X;
             }
-            else if (MathF.Abs(local.X - lane) < 3f)
+            else if (MathF.Abs(local.X - lane) < 4.5f)
             {
-                lane = local.X > 0 ? local.X - 3.6f : local.X + 3.6f;
+                // Well clear of the frame: a group carrying many ropes is wide and would clip the door's edge.
+                lane = local.X > 0 ? local.X - 5f : local.X + 5f;
             }
         }
 

@@ -46,4 +46,9 @@ public sealed class PersonaProfile
 
     /// <summary>Weaves gently when there is nothing to go for (a skilled player keeps the thumb moving).</summary>
     public bool weavesWhenIdle = true;
+    /// <summary>
+    /// Plans a line through what lies ahead (the most worth taking that the thumb can reach in time) instead of
+    /// heading for the nearest thing, as a player who knows the levels does.
+    /// </summary>
+    public bool plansRoute;
 }

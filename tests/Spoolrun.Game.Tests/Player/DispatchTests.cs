@@ -195,10 +195,31 @@ public class DispatchTests
     }
 
     [Fact]
+    public void A_group_that_keeps_running_into_a_door_it_is_too_weak_for_pays_a_level_each_time_and_fails_at_the_bottom()
+    {
+        var scene = new PlayerScene();
+        scene.Group.levelCounter = 3;
+        (SceneObject volume, _) = Door(scene, 5);
+
+        // The level seen after each bounce: a group steered at the door meets it again once pushed back.
+        var seen = new List<int>();
+        for (int i = 0; i < 5 && !scene.Manager.counts.HasEnded; i++)
+        {
+            scene.Enter(volume);
+            seen.Add(scene.Group.levelCounter);
+            scene.Leave(volume);
+            scene.Seconds(0.4f);
+        }
+
+        Assert.Equal([2, 1, 1], seen);
+        Assert.StartsWith("door:", scene.Manager.counts.FailCause, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_second_contact_with_a_door_while_the_group_is_still_pushed_back_does_no_damage()
     {
         var scene = new PlayerScene();
-        scene.Group.levelCounter = 1;
+        scene.Group.levelCounter = 4;
         (SceneObject volume, _) = Door(scene, 5);
 
         scene.Enter(volume);

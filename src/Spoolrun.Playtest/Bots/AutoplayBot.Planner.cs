@@ -1,0 +1,169 @@
+using System.Numerics;
+using Spoolrun.Engine.Scene;
+
+/// <summary>
+/// The route a skilled player plans: of everything worth taking ahead, the chain of things the thumb can reach one
+/// after another (the group's sideways speed against its forward speed) that is worth the most, ropes and weaker
+/// enemies above coins. Only the first step of the chain is steered for; the plan is made again every frame, so
+/// it follows what the road shows.
+/// </summary>
+public sealed partial class AutoplayBot
+{
+    private const int PlanCapacity = 96;
+
+    // What a plan is made of, kept between frames so planning allocates nothing: each thing's place ahead of the
+    // group (z along the road, x across it), its worth, and the best total of a chain that starts with it.
+    private readonly float[] planZ = new float[PlanCapacity];
+    private readonly float[] planX = new float[PlanCapacity];
+    private readonly float[] planWorth = new float[PlanCapacity];
+    private readonly float[] planBest = new float[PlanCapacity];
+    private int planCount;
+
+    /// <summary>What one thing of a seek tag is worth to a planner; a rope is worth a dozen coins.</summary>
+    private static float WorthOf(string tag, SceneObject o)
+    {
+        switch (tag)
+        {
+            case "Touch":
+                return o.Transform.Parent?.SceneObject.GetComponent<Kabrel.Cable>() is { isThisRainbowRope: true } ? 40f : 12f;
+            case "DoorRope":
+                return 12f;
+            case "EnemyTake":
+                // Every contact part of the enemy is tagged; the enemy is worth its level once, shared among them.
+                Transform? body = o.Transform.Parent;
+                EnemyScript? enemy = body?.SceneObject.GetComponent<EnemyScript>();
+                return enemy == null ? 6f : (6f + 3f * Math.Max(0, enemy.levelCounter)) / Math.Max(1, body!.ChildCount);
+            case "RopeBlob":
+                return 8f;
+            default:
+                return 1f;
+        }
+    }
+
+    /// <summary>
+    /// The sideways offset of the first thing on the most valuable reachable chain ahead, or NaN when nothing
+    /// ahead is worth steering for.
+    /// </summary>
+    private float PlanLane(GameManager gm, Transform root, float current, float seen, out float ahead)
+    {
+        planCount = 0;
+        ahead = float.MaxValue;
+        for (int t = 0; t < seekTags.Length; t++)
+        {
+            List<SceneObject> list = seekFound[t];
+            for (int i = 0; i < list.Count; i++)
+            {
+                SceneObject o = list[i];
+                Vector3 local = root.InverseTransformPoint(o.Transform.Position);
+                if (local.Z > 0.5f && local.Z < seen && MathF.Abs(local.X) < 3.2f && !Taken(o) && !NearHazard(root, local))
+                {
+                    AddToPlan(local.Z, local.X, WorthOf(seekTags[t], o));
+                }
+            }
+        }
+
+        for (int i = 0; i < coins.Count; i++)
+        {
+            Vector3 local = root.InverseTransformPoint(coins[i].Transform.Position);
+            if (local.Z > 0.5f && local.Z < seen && MathF.Abs(local.X) < 3.2f && !NearHazard(root, local))
+            {
+                AddToPlan(local.Z, local.X, 1f);
+            }
+        }
+
+        if (planCount == 0)
+        {
+            return float.NaN;
+        }
+
+        // Sideways reach per unit run forward, with a margin: the thumb's fastest drag over the group's speed.
+        float worldPerPixel = gm.OrtoCam == null ? 0.01f : 2f * gm.OrtoCam.orthographicSize / Math.Max(1, Engine.ScreenHeight);
+        float sideways = (persona?.dragPixelsPerSecond ?? 840f) * worldPerPixel * Math.Max(0.1f, gm.dragSens) * 0.85f;
+        float slope = sideways / Math.Max(1f, gm.currentSpeed);
+        const float Catch = 0.7f;
+
+        // Back to front: the best chain starting at each thing is its worth plus the best chain it can reach.
+        for (int i = planCount - 1; i >= 0; i--)
+        {
+            float next = 0f;
+            for (int j = i + 1; j < planCount; j++)
+            {
+                if (MathF.Abs(planX[j] - planX[i]) <= slope * (planZ[j] - planZ[i]) + Catch && planBest[j] > next)
+                {
+                    next = planBest[j];
+                }
+            }
+
+            planBest[i] = planWorth[i] + next;
+        }
+
+        float best = 0f;
+        float lane = float.NaN;
+        for (int i = 0; i < planCount; i++)
+        {
+            if (MathF.Abs(planX[i] - current) <= slope * planZ[i] + Catch && planBest[i] > best)
+            {
+                best = planBest[i];
+                lane = planX[i];
+                ahead = planZ[i];
+            }
+        }
+
+        return lane;
+    }
+
+    /// <summary>
+    /// True for a pick-up point already taken: a carried rope's end rides along just ahead of the group and is
+    /// nothing to steer for.
+    /// </summary>
+    private static bool Taken(SceneObject o) => o.GetComponent<TouchScript>() is { isTaken: true };
+
+    /// <summary>Keeps the plan sorted by distance ahead; past its capacity the farthest things drop out.</summary>
+    private void AddToPlan(float z, float x, float worth)
+    {
+        int i;
+        if (planCount < PlanCapacity)
+        {
+            i = planCount++;
+        }
+        else if (z < planZ[PlanCapacity - 1])
+        {
+            i = PlanCapacity - 1;
+        }
+        else
+        {
+            return;
+        }
+
+        while (i > 0 && planZ[i - 1] > z)
+        {
+            planZ[i] = planZ[i - 1];
+            planX[i] = planX[i - 1];
+            planWorth[i] = planWorth[i - 1];
+            i--;
+        }
+
+        planZ[i] = z;
+        planX[i] = x;
+        planWorth[i] = worth;
+    }
+
+    /// <summary>True when a hazard stands just before or on a thing, so taking it means a hit.</summary>
+    private bool NearHazard(Transform root, Vector3 thing)
+    {
+        for (int t = 0; t < avoidTags.Length; t++)
+        {
+            List<SceneObject> list = avoidFound[t];
+            for (int i = 0; i < list.Count; i++)
+            {
+                Vector3 local = root.InverseTransformPoint(list[i].Transform.Position);
+                if (MathF.Abs(local.X - thing.X) < 1.1f && local.Z > thing.Z - 3f && local.Z < thing.Z + 1f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+}
