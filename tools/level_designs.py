@@ -323,31 +323,34 @@ ROPE_GAIN = {"pickups/rope.json": 1, "pickups/rope-sway.json": 1, "pickups/rope-
 CROSSING_COST = {"mechanics/ledge-1.json": 3, "mechanics/ledge-2.json": 3, "mechanics/ledge-3.json": 4,
                  "mechanics/shortcut.json": 6}
 # A standing enemy of at least this level in the designs is a rival, there to be steered round: the ladder keeps
-# it at twice what a group that took everything has by then, so it stays red however well the run went.
+# it at three times what a group that took everything has by then (and more), so it stays red however well the
+# run and the shop went.
 RIVAL_LEVEL = 9
 
 
 def modelled(entries, k):
     """The level a group that takes every rope and weaker enemy ends a level's road with, the prey levels scaled
-    by `k`, and the entries with each prey made an enemy. Taking an enemy pays its level two or three times (its
-    ropes, taken one by one, then its body): the model counts three, so a real run ends at or below it."""
-    level, out = 0, []
+    by `k`, and the entries with each prey made an enemy. A prey asks for `share` of what the ropes alone have
+    brought by then (less what the gaps cost), so it tests how well the ropes were gathered, not how much the
+    enemies before it paid; taking it pays its level twice (its ropes, then its body)."""
+    level, base, out = 0, 0, []
     for e in sorted(entries, key=lambda e: e[2] if e[0] == "enemy" else e[1]):
         if e[0] == "prey":
             _, d, x, share = e
-            n = max(2, round(k * share * level))
+            # At most one less than the ropes have brought: a hit or a missed rope on the way is forgiven once.
+            n = max(1, min(base - 1, round(k * share * base)))
             out.append(enemy(d, x, n, moves=False))
-            level += 3 * n
+            level += 2 * n
         elif e[0] == "enemy":
             if e[4] >= RIVAL_LEVEL and not e[5] and "big-boss" not in e[1]:
-                e = (*e[:4], max(e[4], 2 * level + 5), e[5])
+                e = (*e[:4], max(e[4], 3 * level + 15), e[5])
             elif e[4] <= level and "money" not in e[1] and "bonus" not in e[1]:
                 level += 2 * e[4]
             out.append(e)
         else:
             if e[0] != "hint":
-                level += ROPE_GAIN.get(e[0], 0)
-                level = max(1, level - CROSSING_COST.get(e[0], 0))
+                gain, cost = ROPE_GAIN.get(e[0], 0), CROSSING_COST.get(e[0], 0)
+                level, base = max(1, level + gain - cost), max(1, base + gain - cost)
             out.append(e)
     return level, out
 
@@ -357,7 +360,7 @@ def ladder(entries, target):
     `target` levels (the stretch then runs to about part 25-35); a level without prey stays as it is."""
     if not any(e[0] == "prey" for e in entries):
         return modelled(entries, 1.0)[1]
-    lo, hi = 0.0, 1.0
+    lo, hi = 0.0, 3.0
     for _ in range(40):
         k = (lo + hi) / 2
         if modelled(entries, k)[0] < target:
@@ -369,7 +372,8 @@ def ladder(entries, target):
 
 # How far each level's model is off what the skilled persona measures (its rivals, doors and bonus enemies pay
 # more or less than the ladder counts): the target is scaled by this, from the balance report's runs.
-TUNE = {8: 0.72, 11: 0.3, 12: 0.83, 14: 1.4, 15: 0.67, 16: 0.7, 17: 0.6, 18: 0.75, 19: 0.6, 20: 0.5}
+TUNE = {5: 0.67, 6: 0.75, 7: 0.9, 8: 0.26, 11: 0.27, 12: 0.6, 13: 0.44, 14: 0.6, 15: 0.42, 16: 0.26, 17: 0.5, 18: 0.3,
+        19: 0.3, 20: 0.5}
 
 
 def finish_level(n):
