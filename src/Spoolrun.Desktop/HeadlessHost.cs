@@ -106,7 +106,7 @@ public static class HeadlessHost
 
         if (signals?.Requested == true)
         {
-            progress.WriteLine($"Stopped by {signals.Name}; progress is saved.");
+            // The message comes with the save's state once the session has ended (ExitReport).
             return signals.ExitCode;
         }
 

@@ -99,7 +99,8 @@ public sealed class WindowHost
             engine.Renderer = null;
             hotReload?.Dispose();
             engine.Sounds.Device = null;
-            session.Dispose();
+            // Ends the session (quit steps, save) and says whether the progress is on disk.
+            status = ExitReport.Finish(status, session, signals, Console.Error);
             sound?.Dispose();
             renderer.Dispose();
             textures.Dispose();
@@ -207,13 +208,7 @@ public sealed class WindowHost
             }
         }
 
-        if (signals?.Requested == true)
-        {
-            Console.Error.WriteLine($"Stopped by {signals.Name}; progress is saved.");
-            return signals.ExitCode;
-        }
-
-        return status;
+        return signals?.Requested == true ? signals.ExitCode : status;
     }
 
     private void HandleHostKeys(FrameTimeOverlay frameTimes, RopeDebugOverlay ropeDebug, PauseMenu pauseMenu)
