@@ -112,7 +112,7 @@ public sealed class GameSession : IDisposable
 
         StoredSettings settings = StoredSettings.Open(folder, log);
         StoredProgressCheck.Run(settings, log);
-        RemoteConfig remote = RemoteConfig.Start(options.RemoteConfig ?? RemoteConfig.SourceFrom(Array.Empty<string>()), folder, log);
+        RemoteConfig remote = RemoteConfig.Start(options.RemoteConfig ?? RemoteConfig.SourceFrom(Array.Empty<string>()), folder, log, RemoteTuning.All);
         ISceneSource scenes = SceneSources.Create(assetsRoot, log);
 
         string scene = options.Scene ?? (scenes.Count > 0 ? scenes.NameAt(0) : "");
