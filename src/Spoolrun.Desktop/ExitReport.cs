@@ -14,6 +14,8 @@ public static class ExitReport
     /// <summary>Ends the session (quit steps, recording, save) and reports; returns the process's exit status.</summary>
     public static int Finish(int status, GameSession session, ShutdownSignals? signals, TextWriter errors)
     {
+        // The loop has ended: the run ends the normal way now, and the signal watchdog is not needed.
+        signals?.Acknowledge();
         bool saved = session.Finish();
         if (signals?.Requested == true)
         {

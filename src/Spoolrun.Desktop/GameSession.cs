@@ -409,6 +409,14 @@ public sealed class GameSession : IDisposable
         return Settings.IsSaved;
     }
 
+    /// <summary>
+    /// For the signal watchdog, on its own thread while the main thread is stuck in a long step: writes the stored
+    /// settings as the last finished frame left them (never a half-done event) and says whether that worked.
+    /// </summary>
+    public string SaveConsistentStateNow() => Settings.FlushFrameEnd()
+        ? "progress up to the last finished frame is saved"
+        : "progress could not be saved";
+
     /// <summary>What the player is told at exit about the save, after <see cref="Finish"/>.</summary>
     public string SaveState => Settings.IsSaved
         ? "progress is saved"

@@ -55,6 +55,8 @@ public static class Program
             Console.Error.WriteLine(error);
             return refused;
         }
+
+        signals.Stuck = session.SaveConsistentStateNow;
         if (options.Headless)
         {
             using (session)

@@ -158,6 +158,14 @@ public sealed partial class StoredSettings : IDisposable
     public bool Flush() => WriteIfChanged(fromBackground: false);
 
     /// <summary>
+    /// Writes what <see cref="PublishFrameEnd"/> last published (the live values when frame-end snapshots are off);
+    /// safe from any thread, also while the main thread is in the middle of an event. Returns false when the file
+    /// could not be written or the store does not save to disk. For an emergency exit: a signal the main thread
+    /// cannot answer.
+    /// </summary>
+    public bool FlushFrameEnd() => SavesToDisk && WriteIfChanged(fromBackground: true);
+
+    /// <summary>
     /// From now on the background writer writes only what <see cref="PublishFrameEnd"/> last published, never the
     /// live values: the game changes several keys for one event (a purchase takes the money and raises the level)
     /// and a write between two of them would save a mix. The engine turns this on for the store it is given.
