@@ -33,6 +33,9 @@ internal sealed partial class DataFileReader
     private readonly List<(IDataCheck Check, string FieldsPath)> checks = new();
     private readonly Dictionary<string, object> ids = new(StringComparer.Ordinal);
     private readonly List<SceneObject> sceneRoots = new();
+
+    /// <summary>The roots read so far of a scene file; empty for other files.</summary>
+    internal IReadOnlyList<SceneObject> SceneRoots => sceneRoots;
     private SceneObject? templateRoot;
     private int errorCount;
 
