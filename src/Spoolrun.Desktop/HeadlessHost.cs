@@ -98,6 +98,7 @@ public static class HeadlessHost
             if (line != null)
             {
                 reported = gm!.SceneObject.Id;
+                soak.AtLevelResult(LevelManager.Instance?.gameOver == true);
                 output.WriteLine(line);
                 output.Flush();
                 if (++results >= wanted)
