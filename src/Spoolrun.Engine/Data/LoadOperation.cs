@@ -21,7 +21,7 @@ internal sealed class LoadOperation
     /// </summary>
     public void Add(DataError error)
     {
-        var key = (error.File, KindOf(error.Message));
+        var key = (error.File, MessageKind.Of(error.Message));
         kinds.TryGetValue(key, out int seen);
         kinds[key] = seen + 1;
         if (seen < MaxErrorsOfOneKind)
@@ -43,50 +43,6 @@ internal sealed class LoadOperation
         }
 
         kinds.Clear();
-    }
-
-    /// <summary>The reason without what differs between errors of the same kind: quoted text and numbers.</summary>
-    internal static string KindOf(string message)
-    {
-        var sb = new System.Text.StringBuilder(message.Length);
-        char quote = '\0';
-        bool inNumber = false;
-        foreach (char c in message)
-        {
-            if (quote != '\0')
-            {
-                if (c == quote)
-                {
-                    quote = '\0';
-                    sb.Append("…").Append(c);
-                }
-
-                continue;
-            }
-
-            if (c is '\'' or '"')
-            {
-                quote = c;
-                sb.Append(c);
-                continue;
-            }
-
-            if (char.IsAsciiDigit(c))
-            {
-                if (!inNumber)
-                {
-                    sb.Append('#');
-                }
-
-                inNumber = true;
-                continue;
-            }
-
-            inNumber = false;
-            sb.Append(c);
-        }
-
-        return sb.Length > 120 ? sb.ToString(0, 120) : sb.ToString();
     }
 
     public Dictionary<string, StagedFile> Staged { get; } = new(StringComparer.Ordinal);
