@@ -14,6 +14,12 @@ using Spoolrun.Playtest.Personas;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>Exit status of a start refused because another copy of the game is using the data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
+    private DataFolderLock? folderLock;
+    private bool finished;
+
     private GameSession(Engine engine, string? assetsRoot, DataFolder dataFolder, StoredSettings settings, RemoteConfig remote)
     {
         AssetsRoot = assetsRoot;
@@ -54,9 +60,15 @@ public sealed class GameSession : IDisposable
     /// missing, broken or empty (the host then exits with the usage status). Stored values out of the game's
     /// ranges are repaired here, before any scene reads them.
     /// </summary>
-    public static GameSession? Create(HostOptions options, string? assetsRoot, out string error)
+    public static GameSession? Create(HostOptions options, string? assetsRoot, out string error) =>
+        Create(options, assetsRoot, out error, out _);
+
+    /// <summary>As above; <paramref name="status"/> is the exit status for a refused start:
+    /// <see cref="FolderInUseExitCode"/> when another copy of the game holds the data folder, else the usage status.</summary>
+    public static GameSession? Create(HostOptions options, string? assetsRoot, out string error, out int status)
     {
         error = "";
+        status = Program.UsageError;
         // Debug lines (placeholder notes of unfinished hooks and the like) are for developers only.
         var log = new Log { ShowDebug = options.Dev };
         DataFolder folder = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Resolve(Array.Empty<string>());
@@ -68,14 +80,39 @@ public sealed class GameSession : IDisposable
             return null;
         }
 
+        // Taken before the save is read: a second copy must not even move it aside (--reset-save) or repair it.
+        DataFolderLock? held = DataFolderLock.TryAcquire(folder, out bool heldElsewhere, out string? lockProblem);
+        if (held == null)
+        {
+            if (heldElsewhere)
+            {
+                error = $"another Spoolrun is using {folder.Path}; close it first (or give --data-dir another folder). "
+                    + "Two copies on one folder would each save their own progress over the other's.";
+                status = FolderInUseExitCode;
+            }
+            else
+            {
+                error = $"--data-dir: {lockProblem}; give a folder the game can write to.";
+            }
+
+            return null;
+        }
+
+        if (!CheckRecordPath(options, folder, out error))
+        {
+            held.Dispose();
+            return null;
+        }
+
         if (options.ResetSave && !ResetSave(folder, out error))
         {
+            held.Dispose();
             return null;
         }
 
         StoredSettings settings = StoredSettings.Open(folder, log);
         StoredProgressCheck.Run(settings, log);
-        RemoteConfig remote = RemoteConfig.Start(options.RemoteConfig ?? RemoteConfig.SourceFrom(Array.Empty<string>()), folder, log);
+        RemoteConfig remote = RemoteConfig.Start(options.RemoteConfig ?? RemoteConfig.SourceFrom(Array.Empty<string>()), folder, log, RemoteTuning.All);
         ISceneSource scenes = SceneSources.Create(assetsRoot, log);
 
         string scene = options.Scene ?? (scenes.Count > 0 ? scenes.NameAt(0) : "");
@@ -92,6 +129,7 @@ public sealed class GameSession : IDisposable
                 : $"Unknown scene '{scene}'. Known scenes: {string.Join(", ", known)}.";
             settings.Dispose();
             remote.Dispose();
+            held.Dispose();
             return null;
         }
 
@@ -104,6 +142,7 @@ public sealed class GameSession : IDisposable
             {
                 settings.Dispose();
                 remote.Dispose();
+                held.Dispose();
                 return null;
             }
         }
@@ -129,6 +168,7 @@ public sealed class GameSession : IDisposable
             {
                 settings.Dispose();
                 remote.Dispose();
+                held.Dispose();
                 return null;
             }
         }
@@ -146,14 +186,15 @@ public sealed class GameSession : IDisposable
                 error = $"--record: cannot write {options.Record}: {e.Message}";
                 settings.Dispose();
                 remote.Dispose();
+                held.Dispose();
                 return null;
             }
         }
 
         // Every level event also goes to analytics.jsonl in the data folder, one JSON object a line.
-        engine.Analytics.AddSink(new JsonLinesAnalyticsSink(folder.FilePath("analytics.jsonl"), log));
+        engine.Analytics.AddSink(new JsonLinesAnalyticsSink(folder.FilePath(AnalyticsFileName), log));
 
-        var session = new GameSession(engine, assetsRoot, folder, settings, remote) { Replay = replay, Recording = recording };
+        var session = new GameSession(engine, assetsRoot, folder, settings, remote) { Replay = replay, Recording = recording, folderLock = held };
 
         DevelopmentOptions.Enabled = options.Dev;
         if (options.FailAfter is int failAfter)
@@ -292,9 +333,60 @@ public sealed class GameSession : IDisposable
         return replay;
     }
 
-    /// <summary>Fires the quit step on everything, closes the recording and writes the stored settings.</summary>
-    public void Dispose()
+    /// <summary>The files the game itself keeps in the data folder; a recording must never go over one of them.</summary>
+    private static readonly string[] OwnFileNames =
+    [
+        StoredSettings.FileName, RemoteConfig.CacheFileName, DataFolderLock.FileName, AnalyticsFileName,
+    ];
+
+    private const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>
+    /// Refuses a <c>--record</c> path that is one of the game's own files in the data folder (the save, its
+    /// backups and temporary copies, the remote cache, the analytics log, the lock): the recording would be
+    /// written over the save, or the save over the recording, and one of the two lost without a word.
+    /// </summary>
+    private static bool CheckRecordPath(HostOptions options, DataFolder folder, out string error)
     {
+        error = "";
+        if (options.Record == null)
+        {
+            return true;
+        }
+
+        string full = Path.GetFullPath(options.Record);
+        string? directory = Path.GetDirectoryName(full);
+        string name = Path.GetFileName(full);
+        if (directory == null || !string.Equals(Path.TrimEndingDirectorySeparator(directory), Path.TrimEndingDirectorySeparator(folder.Path), StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        foreach (string own in OwnFileNames)
+        {
+            if (name == own || name.StartsWith(own + ".", StringComparison.Ordinal))
+            {
+                error = $"--record: {full} is one of the game's own files in the data folder; record to another file.";
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the run: fires the quit step on everything, closes the recording and writes the stored settings.
+    /// Returns true only when the save is on disk as the run left it (the last write succeeded), so the exit
+    /// message can tell the truth. Later calls (and <see cref="Dispose"/>) answer the same without doing it again.
+    /// </summary>
+    public bool Finish()
+    {
+        if (finished)
+        {
+            return Settings.IsSaved;
+        }
+
+        finished = true;
         if (Recording != null)
         {
             try
@@ -303,7 +395,7 @@ public sealed class GameSession : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Engine.Log.Error($"--record: cannot finish {Recording.StreamPath}: {e.Message}");
+                Engine.Log.Warning($"--record: cannot finish {Recording.StreamPath}: {e.Message}");
             }
 
             Recording = null;
@@ -312,5 +404,25 @@ public sealed class GameSession : IDisposable
         Engine.Shutdown();
         Settings.Dispose();
         Remote.Dispose();
+        folderLock?.Dispose();
+        folderLock = null;
+        return Settings.IsSaved;
     }
+
+    /// <summary>
+    /// For the signal watchdog, on its own thread while the main thread is stuck in a long step: writes the stored
+    /// settings as the last finished frame left them (never a half-done event) and says whether that worked.
+    /// </summary>
+    public string SaveConsistentStateNow() => Settings.FlushFrameEnd()
+        ? "progress up to the last finished frame is saved"
+        : "progress could not be saved";
+
+    /// <summary>What the player is told at exit about the save, after <see cref="Finish"/>.</summary>
+    public string SaveState => Settings.IsSaved
+        ? "progress is saved"
+        : Settings.SavesToDisk
+            ? $"progress could not be saved (writing {Settings.FilePath} failed)"
+            : "progress could not be saved (the save file cannot be used; see the warning above)";
+
+    public void Dispose() => Finish();
 }

@@ -37,6 +37,12 @@ public static class HeadlessHost
         int playing = 0;
         // Who is at the controls, for the level lines.
         string player = options.Player ?? "human";
+
+        // A replay without --frames ends with its recording: the level it leaves running plays on to its result
+        // (or for ReplayGraceFrames), and nothing after that is played, so it stores only what the recording did.
+        bool endWithReplay = session.Replay != null && options.Frames == null;
+        int replayLevel = 0;
+        long replayEndFrame = -1;
         for (long i = 0; i < frames && !engine.QuitRequested && engine.Fault == null && signals?.Requested != true; i++)
         {
             try
@@ -57,6 +63,17 @@ public static class HeadlessHost
                 }
 
                 continue;
+            }
+
+            if (endWithReplay && ReplayHasEnded(session.Replay!, engine, ref replayLevel, ref replayEndFrame))
+            {
+                if (wanted > 0 && GameManager.Instance is GameManager last && last.SceneObject.Id != reported
+                    && LevelReport.Describe(engine, player) is string lastLine)
+                {
+                    output.WriteLine(lastLine);
+                }
+
+                break;
             }
 
             if (wanted == 0)
@@ -81,6 +98,7 @@ public static class HeadlessHost
             if (line != null)
             {
                 reported = gm!.SceneObject.Id;
+                soak.AtLevelResult(LevelManager.Instance?.gameOver == true);
                 output.WriteLine(line);
                 output.Flush();
                 if (++results >= wanted)
@@ -106,10 +124,36 @@ public static class HeadlessHost
 
         if (signals?.Requested == true)
         {
-            progress.WriteLine($"Stopped by {signals.Name}; progress is saved.");
+            // The message comes with the save's state once the session has ended (ExitReport).
             return signals.ExitCode;
         }
 
         return 0;
+    }
+
+    /// <summary>Frames a replayed level may run on after the recording's last event before the run ends anyway.</summary>
+    public const int ReplayGraceFrames = 60 * 60 * 5;
+
+    /// <summary>
+    /// True once the recording has been fed to its end and the level it left has its result, a new level has begun
+    /// (the recording ended on the press that started it), or <see cref="ReplayGraceFrames"/> have passed.
+    /// </summary>
+    private static bool ReplayHasEnded(Spoolrun.Engine.Input.InputRecording replay, Spoolrun.Engine.Engine engine, ref int level, ref long endFrame)
+    {
+        if (!replay.Finished)
+        {
+            return false;
+        }
+
+        GameManager? gm = GameManager.Instance;
+        if (endFrame < 0)
+        {
+            endFrame = engine.FrameCount;
+            level = gm?.SceneObject.Id ?? 0;
+        }
+
+        return (gm != null && gm.SceneObject.Id != level)
+            || (gm != null && gm.counts.HasEnded)
+            || engine.FrameCount - endFrame >= ReplayGraceFrames;
     }
 }

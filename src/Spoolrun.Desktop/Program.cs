@@ -49,17 +49,20 @@ public static class Program
 
         // From here on a signal ends the run the normal way: progress saved, recording closed, summary printed.
         using ShutdownSignals signals = ShutdownSignals.Listen();
-        GameSession? session = GameSession.Create(options, assets, out error);
+        GameSession? session = GameSession.Create(options, assets, out error, out int refused);
         if (session == null)
         {
             Console.Error.WriteLine(error);
-            return UsageError;
+            return refused;
         }
+
+        signals.Stuck = session.SaveConsistentStateNow;
         if (options.Headless)
         {
             using (session)
             {
-                return HeadlessHost.Run(session, options, signals);
+                int status = HeadlessHost.Run(session, options, signals);
+                return ExitReport.Finish(status, session, signals, Console.Error);
             }
         }
 

@@ -9,7 +9,8 @@ namespace Spoolrun.Desktop;
 /// <c>exceptions</c> (caught by the engine's guards and by the host loop), <c>errors</c> (logged),
 /// <c>staleCallbacks</c> (work found scheduled for an already destroyed object and dropped), <c>leakyLoads</c>
 /// (scene loads that left more objects, tweens or routines alive than the first one did) and
-/// <c>heapGrowth</c>: the managed heap after a full collection at the start of the last level, divided by the
+/// <c>failed</c> and <c>retried</c> (levels failed, and failed levels the run went on from with the fail panel's
+/// retry), and <c>heapGrowth</c>: the managed heap after a full collection at the start of the last level, divided by the
 /// same at the start of the reference level (level 5; a run that never gets past it prints null).
 /// </summary>
 public sealed class SoakFigures
@@ -20,6 +21,7 @@ public sealed class SoakFigures
     private readonly int referenceLevel;
     private long referenceHeap = -1;
     private long lastHeap = -1;
+    private bool lastResultFailed;
 
     public SoakFigures(int referenceLevel = DefaultReferenceLevel)
     {
@@ -29,9 +31,31 @@ public sealed class SoakFigures
     /// <summary>Last level start ÷ reference level start, or null until a level after the reference one has started.</summary>
     public double? HeapGrowth => referenceHeap > 0 && lastHeap > 0 ? (double)lastHeap / referenceHeap : null;
 
+    /// <summary>Levels whose result was a failure.</summary>
+    public int Failed { get; private set; }
+
+    /// <summary>Failed levels after which the next level of the run started (the retry of the fail panel).</summary>
+    public int Retried { get; private set; }
+
+    /// <summary>Notes a level's result.</summary>
+    public void AtLevelResult(bool failed)
+    {
+        lastResultFailed = failed;
+        if (failed)
+        {
+            Failed++;
+        }
+    }
+
     /// <summary>Measures the heap at the start of level <paramref name="level"/> (1 = the first of the run).</summary>
     public void AtLevelStart(int level)
     {
+        if (lastResultFailed)
+        {
+            Retried++;
+            lastResultFailed = false;
+        }
+
         if (level < referenceLevel)
         {
             return;
@@ -56,6 +80,8 @@ public sealed class SoakFigures
             .Append(",\"errors\":").Append(engine.Log.ErrorCount.ToString(CultureInfo.InvariantCulture))
             .Append(",\"staleCallbacks\":").Append(engine.StaleCallbacks.ToString(CultureInfo.InvariantCulture))
             .Append(",\"leakyLoads\":").Append(engine.LeakyLoads.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"failed\":").Append(Failed.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"retried\":").Append(Retried.ToString(CultureInfo.InvariantCulture))
             .Append(",\"heapGrowth\":").Append(HeapGrowth is double g ? g.ToString("0.000", CultureInfo.InvariantCulture) : "null");
         return sb.ToString();
     }

@@ -99,7 +99,8 @@ public sealed class WindowHost
             engine.Renderer = null;
             hotReload?.Dispose();
             engine.Sounds.Device = null;
-            session.Dispose();
+            // Ends the session (quit steps, save) and says whether the progress is on disk.
+            status = ExitReport.Finish(status, session, signals, Console.Error);
             sound?.Dispose();
             renderer.Dispose();
             textures.Dispose();
@@ -116,6 +117,8 @@ public sealed class WindowHost
         var frameTimes = new FrameTimeOverlay(text) { Visible = options.FrameTimes };
         var problems = new ProblemPanel(text);
         var ropeDebug = new RopeDebugOverlay { Visible = options.RopeDebug };
+        var saveNotice = new SaveNoticePanel(session.Settings.Notice, text);
+        Func<string, float, float> measure = (s, size) => text.Measure(s, size).X;
         int nextShot = 0;
         double presentMilliseconds = 0;
         int status = 0;
@@ -145,8 +148,17 @@ public sealed class WindowHost
             RememberWindowSize();
 
             float realDelta = Raylib.GetFrameTime();
+
+            // A repaired save is told before play: the game waits behind the notice until it is closed. A scripted
+            // run shows it without waiting or reading input, so its frames stay the same.
+            bool noticeHolds = saveNotice.Visible && !options.Scripted && !paused;
+            if (saveNotice.Visible)
+            {
+                saveNotice.Update(options.Scripted ? default : MenuInput.Read(), engine.ScreenWidth, engine.ScreenHeight, measure);
+            }
+
             Raylib.BeginDrawing();
-            if (paused)
+            if (paused || noticeHolds)
             {
                 renderer.Render(engine);
             }
@@ -170,6 +182,7 @@ public sealed class WindowHost
 
             ropeDebug.Draw(engine, renderer.ViewCamera);
             PauseChoice choice = paused ? pauseMenu.DrawAndPick(engine, fullscreen, engine.ScreenWidth, engine.ScreenHeight) : PauseChoice.None;
+            saveNotice.Draw();
             problems.Draw(engine.Log, engine.ScreenWidth, engine.ScreenHeight);
             frameTimes.Draw(engine);
 
@@ -207,13 +220,7 @@ public sealed class WindowHost
             }
         }
 
-        if (signals?.Requested == true)
-        {
-            Console.Error.WriteLine($"Stopped by {signals.Name}; progress is saved.");
-            return signals.ExitCode;
-        }
-
-        return status;
+        return signals?.Requested == true ? signals.ExitCode : status;
     }
 
     private void HandleHostKeys(FrameTimeOverlay frameTimes, RopeDebugOverlay ropeDebug, PauseMenu pauseMenu)

@@ -82,6 +82,30 @@ public sealed class HotReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_reload_refuses_what_validation_refuses_bad_scene_settings_and_a_broken_changed_file_the_scene_does_not_use()
+    {
+        Spoolrun.Engine.Engine engine = RunningLevel();
+        using var reload = new HotReload(engine, watch: false);
+        SceneObject running = engine.FindByPath("Track")!;
+
+        Write("scenes/level.json", $$$"""{"settings": {"fog": {"enabled": 1}}, "objects": [{"template": "{{{TrackPath}}}"}]}""");
+        Assert.Equal(1, Validation.Run(root, TextWriter.Null));
+        Assert.False(reload.Reload("test"));
+
+        Write("scenes/level.json", $$"""{"objects": [{"template": "{{TrackPath}}"}]}""");
+        Write("templates/unused.json", """{"name": "Unused", "positon": [0, 0, 1]}""");
+        Assert.Equal(1, Validation.Run(root, TextWriter.Null));
+        Assert.False(reload.Reload("templates/unused.json changed", "templates/unused.json"));
+        engine.Frame(1f / 60f);
+        Assert.Same(running, engine.FindByPath("Track"));
+        Assert.Contains(engine.Log.RecentProblems, p => p.StartsWith("templates/unused.json: $.positon: unknown key", StringComparison.Ordinal));
+
+        File.Delete(Path.Combine(root, "templates", "unused.json"));
+        Assert.Equal(0, Validation.Run(root, TextWriter.Null));
+        Assert.True(reload.Reload("F5"));
+    }
+
+    [Fact]
     public void Bad_json_is_reported_with_its_line_and_the_level_keeps_running()
     {
         Spoolrun.Engine.Engine engine = RunningLevel();

@@ -29,14 +29,29 @@ public sealed class MapCommandTests : IDisposable
     public void A_missing_folder_or_scene_is_a_failure_with_a_reason()
     {
         var errors = new StringWriter();
-        Assert.Equal(1, MapCommand.Run(AssetLocator.Find(AppContext.BaseDirectory), 1, Path.Combine(folder, "no", "such", "map.png"), TextWriter.Null, errors));
+        Assert.Equal(2, MapCommand.Run(AssetLocator.Find(AppContext.BaseDirectory), 1, Path.Combine(folder, "no", "such", "map.png"), TextWriter.Null, errors));
         Assert.Contains("does not exist", errors.ToString(), StringComparison.Ordinal);
 
         Directory.CreateDirectory(Path.Combine(folder, "scenes"));
         File.WriteAllText(Path.Combine(folder, "scenes", "scenes.json"), """{"scenes": []}""");
         errors = new StringWriter();
-        Assert.Equal(1, MapCommand.Run(folder, 1, Path.Combine(folder, "map.png"), TextWriter.Null, errors));
+        Assert.Equal(2, MapCommand.Run(folder, 1, Path.Combine(folder, "map.png"), TextWriter.Null, errors));
         Assert.Contains("missing file 'scenes/game.json'", errors.ToString(), StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(folder, "map.png")));
+    }
+
+    [Theory]
+    [InlineData("no/such/folder/map.png", "does not exist")]
+    [InlineData("a-folder.png", "is a folder")]
+    public void A_map_that_cannot_be_written_exits_2_with_one_line_of_its_own(string target, string reason)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "a-folder.png"));
+        using ProgramProcess p = ProgramProcess.Start(["--map", "3", Path.Combine(folder, target)]);
+
+        Assert.Equal(Program.UsageError, p.WaitForExit(TimeSpan.FromSeconds(60)));
+        string line = Assert.Single(p.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("--map", line, StringComparison.Ordinal);
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Equal("", p.Output);
     }
 }

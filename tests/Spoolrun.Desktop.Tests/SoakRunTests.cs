@@ -56,4 +56,16 @@ public sealed class SoakRunTests : IDisposable
         int presses = File.ReadLines(recording).Count(l => l.Contains("PointerDown", StringComparison.OrdinalIgnoreCase));
         Assert.True(presses > 4, $"{presses} presses in the recording");
     }
+
+    [Fact]
+    public void A_failed_level_that_is_retried_is_counted_in_the_summary()
+    {
+        (List<JsonElement> lines, _) = Run(Path.Combine(root, "d"), "--levels", "2", "--dev", "--fail-after", "3");
+
+        Assert.Equal("failed", lines[0].GetProperty("state").GetString());
+        JsonElement summary = lines[^1];
+        int failed = lines.Take(2).Count(l => l.GetProperty("state").GetString() == "failed");
+        Assert.Equal(failed, summary.GetProperty("failed").GetInt32());
+        Assert.Equal(1, summary.GetProperty("retried").GetInt32());
+    }
 }

@@ -20,15 +20,18 @@ public sealed class StartAndStopTests : IDisposable
     {
         File.WriteAllText(Path.Combine(root, "a-file"), "not a folder");
         File.WriteAllText(Path.Combine(root, "empty.jsonl"), "");
-        string data = Path.Combine(root, "data");
+        // One data folder per case: the runs start side by side, and one folder serves one copy of the game at a time.
+        string Data(int n) => Path.Combine(root, $"data{n}");
         var cases = new (string[] Args, Action<IDictionary<string, string?>>? Environment, int Status, string Message)[]
         {
             (["--headless", "--data-dir", Path.Combine(root, "a-file")], null, 2, "is a file, not a folder"),
             (["--headless", "--data-dir", Path.Combine(root, "a-file", "below")], null, 2, "cannot be created"),
-            (["--headless", "--data-dir", data, "--record", Path.Combine(root, "no-folder", "rec.jsonl")], null, 2, "--record: cannot write"),
-            (["--headless", "--data-dir", data, "--replay", Path.Combine(root, "empty.jsonl")], null, 2, "holds no input events"),
-            (["--data-dir", data, "--frames", "5"], env => env.Remove("DISPLAY"), 1, DisplayCheck.NoDisplayMessage),
-            (["--data-dir", data, "--frames", "5"], env => env["DISPLAY"] = ":97", 1, DisplayCheck.NoDisplayMessage),
+            (["--headless", "--data-dir", Data(0), "--record", Path.Combine(root, "no-folder", "rec.jsonl")], null, 2, "--record: cannot write"),
+            (["--headless", "--data-dir", Data(1), "--replay", Path.Combine(root, "empty.jsonl")], null, 2, "holds no input events"),
+            (["--data-dir", Data(2), "--frames", "5"], env => env.Remove("DISPLAY"), 1, DisplayCheck.NoDisplayMessage),
+            (["--data-dir", Data(3), "--frames", "5"], env => env["DISPLAY"] = ":97", 1, DisplayCheck.NoDisplayMessage),
+            (["--headless", "--data-dir", Data(4), "--record", Path.Combine(Data(4), "settings.json")], null, 2, "is one of the game's own files"),
+            (["--headless", "--data-dir", Data(5), "--record", Path.Combine(Data(5), "analytics.jsonl")], null, 2, "is one of the game's own files"),
         };
 
         var runs = cases.Select(c => (Case: c, Process: ProgramProcess.Start(c.Args, c.Environment))).ToList();
@@ -45,7 +48,10 @@ public sealed class StartAndStopTests : IDisposable
         }
 
         // Nothing was written for the refused runs.
-        Assert.False(File.Exists(Path.Combine(data, "settings.json")));
+        for (int n = 0; n < 6; n++)
+        {
+            Assert.False(File.Exists(Path.Combine(Data(n), "settings.json")));
+        }
     }
 
     [Theory]
@@ -73,6 +79,7 @@ public sealed class StartAndStopTests : IDisposable
         using JsonDocument summary = JsonDocument.Parse(p.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
         Assert.Equal("game", summary.RootElement.GetProperty("scene").GetString());
         Assert.Contains("Stopped by SIG", p.Errors, StringComparison.Ordinal);
+        Assert.Contains("; progress is saved.", p.Errors, StringComparison.Ordinal);
 
         // The money of the summary is what was saved: the settings were flushed on the way out.
         using JsonDocument stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));

@@ -1,3 +1,5 @@
+using Spoolrun.Desktop.DevTools;
+
 namespace Spoolrun.Desktop.Tests;
 
 public sealed class ValidationTests : IDisposable
@@ -55,6 +57,45 @@ public sealed class ValidationTests : IDisposable
         Assert.NotNull(shipped);
         var output = new StringWriter();
         Assert.True(Validation.Run(shipped, output) == 0, output.ToString());
+    }
+
+    [Theory]
+    [InlineData(5000)]
+    [InlineData(-1)]
+    [InlineData(20)]
+    public void A_level_naming_a_track_the_level_list_lacks_fails_validation_and_hot_reload_keeps_the_running_level(int levelIndex)
+    {
+        string assets = Path.Combine(root, "assets");
+        CopyFolder(AssetLocator.Find(AppContext.BaseDirectory)!, assets);
+        Assert.True(HostOptions.TryParse(["--headless", "--data-dir", Path.Combine(root, "data")], out HostOptions options, out string error), error);
+        using GameSession session = GameSession.Create(options, assets, out error)!;
+        session.Engine.Log.WriteToConsole = false;
+        session.Engine.Frame(1f / 60f);
+        Spoolrun.Engine.Scene.SceneObject running = GameManager.Instance!.currentLevel!;
+
+        string level = Path.Combine(assets, "levels", "level-01.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"levelIndex\": 0", $"\"levelIndex\": {levelIndex}", StringComparison.Ordinal));
+
+        var output = new StringWriter();
+        Assert.Equal(1, Validation.Run(assets, output));
+        Assert.Contains($"levels/level-01.json: levelIndex {levelIndex} is not a track of GameManager.levelList (0 to 19)", output.ToString(), StringComparison.Ordinal);
+
+        using var reload = new HotReload(session.Engine, watch: false);
+        Assert.False(reload.Reload("test"));
+        session.Engine.Frame(1f / 60f);
+        Assert.Same(running, GameManager.Instance!.currentLevel);
+        Assert.False(running.IsDestroyed);
+        Assert.Contains(session.Engine.Log.RecentProblems, p => p.Contains($"levelIndex {levelIndex} is not a track", StringComparison.Ordinal));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     public void Dispose() => Directory.Delete(root, recursive: true);

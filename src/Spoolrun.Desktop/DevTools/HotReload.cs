@@ -48,11 +48,14 @@ public sealed class HotReload : IDisposable
         }
 
         requested = false;
-        return Reload(changed ? file + " changed" : "F5") ? ReloadOutcome.Reloaded : ReloadOutcome.Kept;
+        return Reload(changed ? file + " changed" : "F5", changed ? file : null) ? ReloadOutcome.Reloaded : ReloadOutcome.Kept;
     }
 
     /// <summary>Reloads the current scene now; the new level starts at the end of the next engine frame.</summary>
-    public bool Reload(string cause)
+    public bool Reload(string cause) => Reload(cause, null);
+
+    /// <summary>As above; <paramref name="changedFile"/> (relative to the assets root) is checked too.</summary>
+    public bool Reload(string cause, string? changedFile)
     {
         string scene = engine.SceneName;
         if (source == null || scene.Length == 0)
@@ -62,7 +65,7 @@ public sealed class HotReload : IDisposable
         }
 
         errors.Clear();
-        if (!source.TryReload(scene, errors))
+        if (!source.TryReload(scene, errors, changedFile))
         {
             // The panel shows the files as they are now, not every failed attempt before this one.
             engine.Log.ClearRecentProblems();

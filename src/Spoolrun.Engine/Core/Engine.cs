@@ -284,6 +284,7 @@ public sealed partial class Engine
         Physics.Clear();
         Settings.Flush();
         Log.WritePosted();
+        Log.WriteSuppressedCounts();
     }
 
     private void RunStep(StepList list, ComponentSteps step)

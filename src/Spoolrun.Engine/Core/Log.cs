@@ -22,7 +22,11 @@ public sealed class Log
     private readonly List<Action<LogLevel, string>> sinks = new();
     private readonly Queue<string> recentProblems = new();
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> posted = new();
+    private readonly Dictionary<(LogLevel Level, string Kind), int> kinds = new();
     private int errorsAtClear;
+
+    /// <summary>Warnings or errors of one kind written out one by one; later ones are counted (<see cref="WriteSuppressedCounts"/>).</summary>
+    public const int MaxLinesOfOneKind = 20;
 
     /// <summary>When true (the default) lines are also written to standard error.</summary>
     public bool WriteToConsole { get; set; } = true;
@@ -97,6 +101,11 @@ public sealed class Log
             }
         }
 
+        if (level >= LogLevel.Warning && IsFlood(level, message))
+        {
+            return;
+        }
+
         if (WriteToConsole)
         {
             Console.Error.WriteLine(level switch
@@ -112,5 +121,54 @@ public sealed class Log
         {
             sink(level, message);
         }
+    }
+
+    /// <summary>
+    /// One line per kind of warning or error that was cut short after <see cref="MaxLinesOfOneKind"/>, with how
+    /// many were not written; the engine calls it at shutdown. Main thread only.
+    /// </summary>
+    public void WriteSuppressedCounts()
+    {
+        var flooded = new List<((LogLevel Level, string Kind) Key, int Count)>();
+        foreach (KeyValuePair<(LogLevel Level, string Kind), int> entry in kinds)
+        {
+            if (entry.Value > MaxLinesOfOneKind)
+            {
+                flooded.Add((entry.Key, entry.Value - MaxLinesOfOneKind));
+            }
+        }
+
+        kinds.Clear();
+        // Written out, not counted again: the errors themselves are in ErrorCount already.
+        foreach (((LogLevel level, string kind), int count) in flooded)
+        {
+            string line = $"{count} more {(level == LogLevel.Error ? "errors" : "warnings")} like \"{kind}\" were not shown.";
+            if (WriteToConsole)
+            {
+                Console.Error.WriteLine((level == LogLevel.Error ? "[error] " : "[warn] ") + line);
+            }
+
+            foreach (Action<LogLevel, string> sink in sinks)
+            {
+                sink(level, line);
+            }
+        }
+    }
+
+    // Counts the line's kind; true when MaxLinesOfOneKind of it were written already. Counts and the on-screen
+    // list still take it (ErrorCount, RecentProblems): only the console and the sinks are spared the flood.
+    private bool IsFlood(LogLevel level, string message)
+    {
+        int newline = message.IndexOf('\n', StringComparison.Ordinal);
+        string kind = MessageKind.Of(newline < 0 ? message : message[..newline]);
+        kinds.TryGetValue((level, kind), out int seen);
+        kinds[(level, kind)] = seen + 1;
+        if (seen == MaxLinesOfOneKind && WriteToConsole)
+        {
+            Console.Error.WriteLine((level == LogLevel.Error ? "[error] " : "[warn] ")
+                + $"(more {(level == LogLevel.Error ? "errors" : "warnings")} like this one are counted, not shown)");
+        }
+
+        return seen >= MaxLinesOfOneKind;
     }
 }

@@ -101,6 +101,7 @@ public sealed class AssetStore
 
     private bool Finish(LoadOperation op, List<DataError> errors)
     {
+        op.CloseCounts();
         errors.AddRange(op.Errors);
         if (op.Errors.Count > 0)
         {

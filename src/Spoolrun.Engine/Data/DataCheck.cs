@@ -12,6 +12,10 @@ public readonly struct DataCheck
         this.fieldsPath = fieldsPath;
     }
 
+    /// <summary>The root objects of the scene being read (empty for a template or a data asset), for a check
+    /// that has to hold two objects of the scene to each other.</summary>
+    public IReadOnlyList<Scene.SceneObject> SceneRoots => reader.SceneRoots;
+
     /// <summary>The data file being read, relative to the assets root.</summary>
     public string File => reader.File;
 

@@ -33,6 +33,9 @@ internal sealed partial class DataFileReader
     private readonly List<(IDataCheck Check, string FieldsPath)> checks = new();
     private readonly Dictionary<string, object> ids = new(StringComparer.Ordinal);
     private readonly List<SceneObject> sceneRoots = new();
+
+    /// <summary>The roots read so far of a scene file; empty for other files.</summary>
+    internal IReadOnlyList<SceneObject> SceneRoots => sceneRoots;
     private SceneObject? templateRoot;
     private int errorCount;
 
@@ -56,10 +59,13 @@ internal sealed partial class DataFileReader
 
     private TypeRegistry Registry => Store.Registry;
 
+    /// <summary>The largest data file that is read.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
     public void Error(string jsonPath, string message)
     {
         errorCount++;
-        Operation.Errors.Add(new DataError(File, jsonPath, message));
+        Operation.Add(new DataError(File, jsonPath, message));
     }
 
     public JsonDocument? Parse(string fullPath)
@@ -67,6 +73,16 @@ internal sealed partial class DataFileReader
         byte[] bytes;
         try
         {
+            // Data files are a few hundred kilobytes at most; a huge one is a mistake (a generator gone wrong, the
+            // wrong file saved), and reading it would stall the game and fill the memory. It is refused unread.
+            long length = new FileInfo(fullPath).Length;
+            if (length > MaxFileBytes)
+            {
+                Error(JsonPaths.Root, $"the file is {length / (1024.0 * 1024.0):0.#} MB; a data file may have at most "
+                    + $"{MaxFileBytes / (1024 * 1024)} MB, so it is not read");
+                return null;
+            }
+
             bytes = System.IO.File.ReadAllBytes(fullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

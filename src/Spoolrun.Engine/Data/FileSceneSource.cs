@@ -74,7 +74,15 @@ public sealed class FileSceneSource : ISceneSource
     /// otherwise every error is appended to <paramref name="errors"/> and the old store, with the running scene
     /// built from it, is left as it was. The scene list itself is not read again.
     /// </summary>
-    public bool TryReload(string sceneName, List<DataError> errors)
+    public bool TryReload(string sceneName, List<DataError> errors) => TryReload(sceneName, errors, null);
+
+    /// <summary>
+    /// As above, and held to what <c>--validate</c> holds the same files to: the scene's settings are checked as
+    /// well, and <paramref name="changedFile"/> (the data file whose change asked for the reload, relative to the
+    /// assets root) is loaded too even when the scene does not use it, so a reload never accepts what the
+    /// validation refuses.
+    /// </summary>
+    public bool TryReload(string sceneName, List<DataError> errors, string? changedFile)
     {
         if (IndexOf(sceneName) < 0)
         {
@@ -83,7 +91,31 @@ public sealed class FileSceneSource : ISceneSource
         }
 
         var fresh = new AssetStore(Store.Root, Store.Registry);
-        if (fresh.TryLoadScene(ScenePath(sceneName), sceneName, errors) == null)
+        string path = ScenePath(sceneName);
+        SceneContent? content = fresh.TryLoadScene(path, sceneName, errors);
+        if (content == null)
+        {
+            return false;
+        }
+
+        if (content.Settings is { } settings)
+        {
+            var problems = new List<(string JsonPath, string Reason)>();
+            Rendering.RenderSettings.CheckSceneSettings(settings, problems);
+            foreach ((string jsonPath, string reason) in problems)
+            {
+                errors.Add(new DataError(path, jsonPath, reason));
+            }
+        }
+
+        if (changedFile != null && changedFile != path && changedFile != BuildListPath
+            && !changedFile.StartsWith("scenes/", StringComparison.Ordinal)
+            && File.Exists(Path.Combine(fresh.Root, changedFile)))
+        {
+            fresh.TryLoad<object>(changedFile, errors);
+        }
+
+        if (errors.Count > 0)
         {
             return false;
         }

@@ -14,11 +14,25 @@ public sealed class InputRecording : IDisposable
     /// <summary>A streamed recording is flushed to its file at least this often while input arrives.</summary>
     public static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(0.25);
 
+    /// <summary>A replay file larger than this is refused: a recording of a whole day of play is far smaller.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>The longest line a recorder writes is well under this; a longer one is not a recording.</summary>
+    public const int MaxLineBytes = 256;
+
+    /// <summary>Frames of a day of play at 60 frames a second: a frame number past it is not one a run reaches.</summary>
+    public const long MaxFrame = 60L * 60 * 60 * 24;
+
+    /// <summary>Bad lines listed one by one; the rest are counted in one line.</summary>
+    public const int MaxListedErrors = 20;
+
     private readonly List<(long Frame, InputEvent Event)> events = new();
     private int cursor;
     private StreamWriter? stream;
     private long lastFlush;
     private bool unflushed;
+    private Engine? recordingEngine;
+    private Log? log;
 
     /// <summary>The events in memory: those loaded or recorded, but not those of a streamed recording.</summary>
     public IReadOnlyList<(long Frame, InputEvent Event)> Events => events;
@@ -26,16 +40,57 @@ public sealed class InputRecording : IDisposable
     /// <summary>Path of the file a streamed recording goes to, or null.</summary>
     public string? StreamPath { get; private set; }
 
+    /// <summary>True once a streamed recording stopped because its file could not be written.</summary>
+    public bool Failed { get; private set; }
+
     public void Add(long frame, InputEvent e)
     {
+        if (Failed)
+        {
+            return;
+        }
+
         if (stream == null)
         {
             events.Add((frame, e));
             return;
         }
 
-        WriteLine(stream, frame, e);
-        unflushed = true;
+        try
+        {
+            WriteLine(stream, frame, e);
+            unflushed = true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Stop(ex);
+        }
+    }
+
+    /// <summary>
+    /// A write failed (a full disk, <c>/dev/full</c>): the recording stops with one warning and the game goes on.
+    /// What reached the file before stays; nothing more is written or kept in memory.
+    /// </summary>
+    private void Stop(Exception e)
+    {
+        Failed = true;
+        StreamWriter? s = stream;
+        stream = null;
+        if (recordingEngine != null && recordingEngine.Input.Recorder == Add)
+        {
+            recordingEngine.Input.Recorder = null;
+        }
+
+        try
+        {
+            s?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The file is closed either way; its buffered lines are what could not be written.
+        }
+
+        (log ?? recordingEngine?.Log)?.Warning($"--record: writing {StreamPath} failed ({e.Message}); the recording stops here and the game goes on.");
     }
 
     /// <summary>
@@ -53,6 +108,8 @@ public sealed class InputRecording : IDisposable
             stream = new StreamWriter(file) { AutoFlush = false, NewLine = "\n" },
             StreamPath = path,
             lastFlush = System.Diagnostics.Stopwatch.GetTimestamp(),
+            recordingEngine = engine,
+            log = engine.Log,
         };
         engine.Input.Recorder = recording.Add;
         return recording;
@@ -79,7 +136,16 @@ public sealed class InputRecording : IDisposable
             return;
         }
 
-        stream.Flush();
+        try
+        {
+            stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+            return;
+        }
+
         unflushed = false;
         lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
     }
@@ -94,7 +160,15 @@ public sealed class InputRecording : IDisposable
 
         StreamWriter s = stream;
         stream = null;
-        s.Dispose();
+        try
+        {
+            s.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed = true;
+            (log ?? recordingEngine?.Log)?.Warning($"--record: writing {StreamPath} failed ({e.Message}); the last input of the run is not in the recording.");
+        }
     }
 
     /// <summary>Queues every recorded event of the frame about to run (<c>engine.FrameCount + 1</c>).</summary>
@@ -169,85 +243,196 @@ public sealed class InputRecording : IDisposable
     /// <exception cref="IOException">The file cannot be read.</exception>
     public static InputRecording? Load(string path, List<string> errors, List<string>? warnings)
     {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 64 * 1024);
+        return Load(file, path, errors, warnings);
+    }
+
+    /// <summary>
+    /// Reads a recording from <paramref name="input"/> as a stream, never more than <see cref="MaxFileBytes"/>
+    /// and never a line longer than <see cref="MaxLineBytes"/>, so a file that is not a recording (a device that
+    /// never ends, a binary file) is refused at once instead of filling the memory. At most
+    /// <see cref="MaxListedErrors"/> bad lines are listed, then one line counts the rest.
+    /// </summary>
+    public static InputRecording? Load(Stream input, string path, List<string> errors, List<string>? warnings)
+    {
         var recording = new InputRecording();
-        int lineNumber = 0;
+        var problems = new BoundedProblems(errors);
         long lastFrame = 0;
-        string text = File.ReadAllText(path);
-
-        // Every line a recorder writes ends in a newline; a last line without one may have been cut off by a kill
-        // in the middle of a write. If it does not read as an event it is left out (with a note), and the
-        // recording replays up to the line before.
-        string[] lines = text.Split('\n');
-        bool tornTail = text.Length > 0 && text[^1] != '\n';
-        var tailErrors = new List<string>();
-        for (int index = 0; index < lines.Length; index++)
+        long total = 0;
+        int lineNumber = 0;
+        byte[] line = new byte[MaxLineBytes];
+        int length = 0;
+        byte[] chunk = new byte[64 * 1024];
+        string? pendingTail = null;
+        while (true)
         {
-            string line = lines[index];
-            lineNumber++;
-            if (string.IsNullOrWhiteSpace(line))
+            int read = input.Read(chunk, 0, chunk.Length);
+            if (read == 0)
             {
-                continue;
+                break;
             }
 
-            List<string> problems = tornTail && index == lines.Length - 1 ? tailErrors : errors;
-            try
+            total += read;
+            if (total > MaxFileBytes)
             {
-                using JsonDocument doc = JsonDocument.Parse(line);
-                JsonElement root = doc.RootElement;
-                long frame = root.GetProperty("frame").GetInt64();
-                if (frame < lastFrame || frame < 1)
+                errors.Clear();
+                errors.Add($"--replay: {path} is not a recording: it is larger than {MaxFileBytes / (1024 * 1024)} MB.");
+                return null;
+            }
+
+            for (int i = 0; i < read; i++)
+            {
+                byte b = chunk[i];
+                if (b == (byte)'\n')
                 {
-                    problems.Add($"{path}:{lineNumber}: frame {frame} is out of order");
+                    lineNumber++;
+                    ReadLine(recording, path, lineNumber, line.AsSpan(0, length), ref lastFrame, problems);
+                    length = 0;
                     continue;
                 }
 
-                lastFrame = frame;
-                if (!Enum.TryParse(root.GetProperty("kind").GetString(), out InputEventKind kind) || !Enum.IsDefined(kind))
+                if (b == 0 || length == MaxLineBytes)
                 {
-                    problems.Add($"{path}:{lineNumber}: unknown event kind");
-                    continue;
+                    errors.Clear();
+                    errors.Add($"--replay: {path} is not a recording: line {lineNumber + 1} "
+                        + (b == 0 ? "holds binary data." : $"is longer than {MaxLineBytes} bytes."));
+                    return null;
                 }
 
-                InputEvent e;
-                if (kind is InputEventKind.KeyDown or InputEventKind.KeyUp)
-                {
-                    if (!Enum.TryParse(root.GetProperty("key").GetString(), out Key key) || !Enum.IsDefined(key))
-                    {
-                        problems.Add($"{path}:{lineNumber}: unknown key");
-                        continue;
-                    }
-
-                    e = new InputEvent(kind, Key: key);
-                }
-                else
-                {
-                    float x = root.GetProperty("x").GetSingle();
-                    float y = root.TryGetProperty("y", out JsonElement ye) ? ye.GetSingle() : 0f;
-                    if (!float.IsFinite(x) || !float.IsFinite(y))
-                    {
-                        problems.Add($"{path}:{lineNumber}: coordinates must be finite");
-                        continue;
-                    }
-
-                    e = new InputEvent(kind, x, y);
-                }
-
-                if (problems.Count == 0)
-                {
-                    recording.Add(frame, e);
-                }
-            }
-            catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-            {
-                problems.Add($"{path}:{lineNumber}: {ex.Message}");
+                line[length++] = b;
             }
         }
 
-        if (tailErrors.Count > 0)
+        if (length > 0)
         {
-            warnings?.Add($"{path}:{lineNumber}: the last line is cut off (the recording run was stopped while writing); it is left out");
+            // Every line a recorder writes ends in a newline; a last line without one may have been cut off by a
+            // kill in the middle of a write. If it does not read as an event it is left out (with a note), and the
+            // recording replays up to the line before.
+            lineNumber++;
+            var tail = new List<string>();
+            var tailProblems = new BoundedProblems(tail);
+            ReadLine(recording, path, lineNumber, line.AsSpan(0, length), ref lastFrame, tailProblems);
+            if (tail.Count > 0)
+            {
+                pendingTail = $"{path}:{lineNumber}: the last line is cut off (the recording run was stopped while writing); it is left out";
+            }
+        }
+
+        problems.Finish(path);
+        if (pendingTail != null)
+        {
+            warnings?.Add(pendingTail);
         }
 
         return errors.Count == 0 ? recording : null;
+    }
+
+    private static void ReadLine(InputRecording recording, string path, int lineNumber, ReadOnlySpan<byte> bytes,
+        ref long lastFrame, BoundedProblems problems)
+    {
+        if (bytes.IsEmpty || bytes.IndexOfAnyExcept((byte)' ', (byte)'\t', (byte)'\r') < 0)
+        {
+            return;
+        }
+
+        try
+        {
+            var reader = new Utf8JsonReader(bytes);
+            using JsonDocument doc = JsonDocument.ParseValue(ref reader);
+            // Anything after the one value on the line (another value) throws here, as bad JSON.
+            reader.Read();
+
+            JsonElement root = doc.RootElement;
+            long frame = root.GetProperty("frame").GetInt64();
+            if (frame > MaxFrame)
+            {
+                problems.Add($"{path}:{lineNumber}: frame {frame} is past a day of play ({MaxFrame} frames)");
+                return;
+            }
+
+            if (frame < lastFrame || frame < 1)
+            {
+                problems.Add($"{path}:{lineNumber}: frame {frame} is out of order");
+                return;
+            }
+
+            lastFrame = frame;
+            if (!TryName(root.GetProperty("kind").GetString(), out InputEventKind kind))
+            {
+                problems.Add($"{path}:{lineNumber}: unknown event kind");
+                return;
+            }
+
+            InputEvent e;
+            if (kind is InputEventKind.KeyDown or InputEventKind.KeyUp)
+            {
+                if (!TryName(root.GetProperty("key").GetString(), out Key key))
+                {
+                    problems.Add($"{path}:{lineNumber}: unknown key");
+                    return;
+                }
+
+                e = new InputEvent(kind, Key: key);
+            }
+            else
+            {
+                float x = root.GetProperty("x").GetSingle();
+                float y = root.TryGetProperty("y", out JsonElement ye) ? ye.GetSingle() : 0f;
+                if (!float.IsFinite(x) || !float.IsFinite(y))
+                {
+                    problems.Add($"{path}:{lineNumber}: coordinates must be finite");
+                    return;
+                }
+
+                e = new InputEvent(kind, x, y);
+            }
+
+            if (problems.Count == 0)
+            {
+                recording.Add(frame, e);
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            problems.Add($"{path}:{lineNumber}: {ex.Message}");
+        }
+    }
+
+    /// <summary>An enum value by its own name only: "0" or "7" would parse as numbers, and a recorder never writes them.</summary>
+    private static bool TryName<T>(string? text, out T value)
+        where T : struct, Enum
+    {
+        value = default;
+        return !string.IsNullOrEmpty(text) && (char.IsAsciiLetter(text[0]) || text[0] == '_')
+            && Enum.TryParse(text, ignoreCase: false, out value) && Enum.IsDefined(value);
+    }
+
+    /// <summary>Lists the first <see cref="MaxListedErrors"/> problems and counts the rest.</summary>
+    private sealed class BoundedProblems(List<string> errors)
+    {
+        private int unlisted;
+
+        public int Count { get; private set; }
+
+        public void Add(string problem)
+        {
+            Count++;
+            if (Count <= MaxListedErrors)
+            {
+                errors.Add(problem);
+            }
+            else
+            {
+                unlisted++;
+            }
+        }
+
+        public void Finish(string path)
+        {
+            if (unlisted > 0)
+            {
+                errors.Add($"{path}: {unlisted} more bad lines");
+            }
+        }
     }
 }

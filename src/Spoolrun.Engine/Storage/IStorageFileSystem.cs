@@ -8,6 +8,9 @@ internal interface IStorageFileSystem
 {
     bool FileExists(string path);
 
+    /// <summary>True when <paramref name="path"/> names a folder (where a file was expected).</summary>
+    bool FolderExists(string path) => Directory.Exists(path);
+
     byte[] ReadAllBytes(string path);
 
     /// <summary>Creates <paramref name="path"/> (which must not exist), writes <paramref name="data"/> and forces it

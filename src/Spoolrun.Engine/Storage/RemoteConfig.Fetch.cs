@@ -65,7 +65,8 @@ public sealed partial class RemoteConfig
             byte[] data = File.ReadAllBytes(cachePath);
             if (data.Length <= MaxDocumentBytes && TryParse(data, out FrozenDictionary<string, RemoteValue> cached, out _))
             {
-                Publish(cached);
+                // A cache written by an older build may hold values this one refuses.
+                Publish(Screen(cached, $"the cache {cachePath}", line => log.Warning(line), out _));
                 return;
             }
 
@@ -128,6 +129,14 @@ public sealed partial class RemoteConfig
             return;
         }
 
+        document = Screen(document, source.ToString(), line => log.Post(LogLevel.Warning, line), out List<string>? refused);
+        if (refused != null)
+        {
+            // The cache keeps only what the game accepted, so a later start without the source is not handed the
+            // refused values again.
+            data = Without(data, refused);
+        }
+
         Publish(document);
         hasFreshDocument = true;
         if (cachePath == null)
@@ -143,6 +152,66 @@ public sealed partial class RemoteConfig
         {
             log.Post(LogLevel.Warning, $"Remote configuration: could not update the cache {cachePath} ({e.Message}).");
         }
+    }
+
+    /// <summary>
+    /// The document without the listed keys whose values the game cannot run with, each reported once through
+    /// <paramref name="warn"/>; <paramref name="refused"/> names them (null when none was).
+    /// </summary>
+    private FrozenDictionary<string, RemoteValue> Screen(FrozenDictionary<string, RemoteValue> document, string origin,
+        Action<string> warn, out List<string>? refused)
+    {
+        refused = null;
+        foreach (RemoteKey key in keys)
+        {
+            if (!document.TryGetValue(key.Name, out RemoteValue v) || IsAcceptable(key, v))
+            {
+                continue;
+            }
+
+            (refused ??= new List<string>()).Add(key.Name);
+            string kind = key.Type == RemoteKeyType.Integer ? "a whole number" : "a number";
+            warn($"Remote configuration: \"{key.Name}\" = {v.Describe()} from {origin} is not {kind} from "
+                + $"{key.RangeText}; its default ({key.DefaultText}) is used.");
+        }
+
+        if (refused == null)
+        {
+            return document;
+        }
+
+        var kept = new Dictionary<string, RemoteValue>(document, StringComparer.Ordinal);
+        foreach (string name in refused)
+        {
+            kept.Remove(name);
+        }
+
+        return kept.ToFrozenDictionary(StringComparer.Ordinal);
+    }
+
+    private static bool IsAcceptable(RemoteKey key, RemoteValue v) => v.Kind == RemoteValueKind.Number
+        && (key.Type == RemoteKeyType.Float ? key.Allows((float)v.Number) : v.IsInteger && key.Allows(v.Integer));
+
+    /// <summary>The document's JSON with the named keys left out (every other key as it was).</summary>
+    private static byte[] Without(byte[] data, List<string> names)
+    {
+        using JsonDocument json = JsonDocument.Parse(data);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(data.Length);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (JsonProperty property in json.RootElement.EnumerateObject())
+            {
+                if (!names.Contains(property.Name))
+                {
+                    property.WriteTo(writer);
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 
     private string KeptValues() => values.Count > 0 ? "the cached values stay in use" : "default values are used";

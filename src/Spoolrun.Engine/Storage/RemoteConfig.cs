@@ -27,6 +27,7 @@ public sealed partial class RemoteConfig : IDisposable
     // either the old or the new document, never a mix.
     private volatile FrozenDictionary<string, RemoteValue> values = Empty;
     private volatile bool hasFreshDocument;
+    private IReadOnlyList<RemoteKey> keys = [];
 
     private RemoteConfig()
     {
@@ -65,9 +66,17 @@ public sealed partial class RemoteConfig : IDisposable
     /// background with <paramref name="timeout"/> (default 3 s) for the whole request. A fetched document
     /// replaces the values in memory and the cache on disk; a failed fetch leaves both as they were.
     /// </summary>
-    public static RemoteConfig Start(string? source, DataFolder? dataFolder, Log log, TimeSpan? timeout = null)
+    public static RemoteConfig Start(string? source, DataFolder? dataFolder, Log log, TimeSpan? timeout = null) =>
+        Start(source, dataFolder, log, null, timeout);
+
+    /// <summary>
+    /// As above, holding every document to <paramref name="keys"/>: a listed key whose value is out of its range or
+    /// of another type is dropped from the document, from the source and from the cache alike, with one warning
+    /// naming key and value, so its reads answer the default; the cache is written without it.
+    /// </summary>
+    public static RemoteConfig Start(string? source, DataFolder? dataFolder, Log log, IReadOnlyList<RemoteKey>? keys, TimeSpan? timeout = null)
     {
-        var config = new RemoteConfig();
+        var config = new RemoteConfig { keys = keys ?? [] };
         if (string.IsNullOrWhiteSpace(source))
         {
             return config;

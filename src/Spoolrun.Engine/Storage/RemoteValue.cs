@@ -34,6 +34,14 @@ internal readonly struct RemoteValue
 
     public double Number { get; }
 
+    /// <summary>The value for a warning: the number or text, or the JSON kind of anything else.</summary>
+    public string Describe() => Kind switch
+    {
+        RemoteValueKind.Number => IsInteger ? Integer.ToString(System.Globalization.CultureInfo.InvariantCulture) : Number.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        RemoteValueKind.String => "\"" + (Text!.Length > 40 ? Text[..40] + "..." : Text) + "\"",
+        _ => "a value that is not a number",
+    };
+
     public static RemoteValue From(JsonElement element)
     {
         switch (element.ValueKind)

@@ -22,11 +22,20 @@ public sealed partial class StoredSettings
     /// <summary>Raised on the background thread after each background write attempt (tests wait on it).</summary>
     internal event Action<bool>? BackgroundWriteFinished;
 
-    private static (Dictionary<string, int> Values, bool Writable) Load(string path, Log log, IStorageFileSystem files)
+    private static (Dictionary<string, int> Values, bool Writable) Load(string path, Log log, IStorageFileSystem files, SaveNotice notice)
     {
         var empty = new Dictionary<string, int>(StringComparer.Ordinal);
         try
         {
+            if (files.FolderExists(path))
+            {
+                // Every write would fail for the whole run; say so once, plainly, instead of "will retry" for ever.
+                log.Warning($"Stored settings: {path} is a folder, not a file; progress will not be saved. Move "
+                    + "it away to save again.");
+                notice.Add($"{path} is a folder, not a file: progress will not be saved.");
+                return (empty, false);
+            }
+
             AtomicFile.RemoveStaleTemporaryFiles(files, path);
             if (!files.FileExists(path))
             {
@@ -34,27 +43,57 @@ public sealed partial class StoredSettings
             }
 
             byte[] data = files.ReadAllBytes(path);
-            if (TryParse(data, out Dictionary<string, int>? parsed, out string? problem))
+            var damaged = new List<string>();
+            if (TryParse(data, out Dictionary<string, int>? parsed, out string? problem, damaged, notice))
             {
+                if (damaged.Count > 0)
+                {
+                    // Only the damaged keys are lost; the file as it was is kept for inspection first.
+                    string? copy = CopyAside(files, path, "damaged", log);
+                    foreach (string d in damaged)
+                    {
+                        log.Warning($"Stored settings: {d}.");
+                        notice.Add(d + ".");
+                    }
+
+                    if (copy != null)
+                    {
+                        log.Warning($"Stored settings: the file as it was is kept as {copy}.");
+                        notice.CopyPath ??= copy;
+                    }
+                }
+
                 return (parsed, true);
             }
 
             string aside = MoveAside(files, path);
             log.Warning($"Stored settings: {path} could not be read ({problem}); it was kept as {aside} and the "
                 + "game starts from default settings.");
+            notice.Add($"The save could not be read ({problem}); the game starts from default settings.");
+            notice.CopyPath ??= aside;
             return (empty, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file may be perfectly good but unreadable right now (permissions, a locked file). Writing
             // defaults over it would destroy the player's progress, so this run keeps its settings in memory.
-            log.Warning($"Stored settings: {path} could not be opened ({e.Message}); settings of this run will "
-                + "not be saved.");
+            log.Warning($"Stored settings: {path} could not be opened ({e.Message}); progress will not be saved.");
+            notice.Add($"{path} could not be opened ({e.Message}): progress will not be saved.");
             return (empty, false);
         }
     }
 
-    internal static bool TryParse(ReadOnlySpan<byte> data, out Dictionary<string, int> values, out string? problem)
+    internal static bool TryParse(ReadOnlySpan<byte> data, out Dictionary<string, int> values, out string? problem) =>
+        TryParse(data, out values, out problem, null, null);
+
+    /// <summary>
+    /// Reads the file's object of key to integer. Only a file that is not a JSON object at all fails as a whole.
+    /// A value that is not a 32-bit integer (a string, a fraction, 1.234e3, null, true, an object, a number past
+    /// the 32-bit range) costs only its own key: the key is left out and described in <paramref name="damaged"/>
+    /// (with null, the first one fails the file, as a strict reader). A key given twice keeps its last value and is
+    /// described there too.
+    /// </summary>
+    internal static bool TryParse(ReadOnlySpan<byte> data, out Dictionary<string, int> values, out string? problem, List<string>? damaged, SaveNotice? notice)
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
         problem = null;
@@ -73,17 +112,43 @@ public sealed partial class StoredSettings
                 return false;
             }
 
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 string key = reader.GetString()!;
                 reader.Read();
-                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+                if (!seen.Add(key))
+                {
+                    if (damaged == null)
+                    {
+                        problem = $"\"{key}\" is given twice";
+                        return false;
+                    }
+
+                    damaged.Add($"\"{key}\" is given twice (the last value is used)");
+                }
+
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int value))
+                {
+                    values[key] = value;
+                    continue;
+                }
+
+                string what = Describe(ref reader);
+                if (damaged == null)
                 {
                     problem = $"the value of \"{key}\" is not an integer";
                     return false;
                 }
 
-                values[key] = value;
+                // A damaged later copy of a key must not keep an earlier good one: the last word counts.
+                values.Remove(key);
+                notice?.AddDamagedKey(key);
+                damaged.Add($"\"{key}\" = {what} is not a whole number the game can store; it starts from its default");
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    reader.Skip();
+                }
             }
 
             if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
@@ -99,6 +164,23 @@ public sealed partial class StoredSettings
             problem = e.Message;
             return false;
         }
+    }
+
+    /// <summary>The value under the reader, as the player would see it in the file, cut short.</summary>
+    private static string Describe(ref Utf8JsonReader reader)
+    {
+        string text = reader.TokenType switch
+        {
+            JsonTokenType.String => "\"" + reader.GetString() + "\"",
+            JsonTokenType.Number => System.Text.Encoding.UTF8.GetString(reader.ValueSpan),
+            JsonTokenType.True => "true",
+            JsonTokenType.False => "false",
+            JsonTokenType.Null => "null",
+            JsonTokenType.StartObject => "an object",
+            JsonTokenType.StartArray => "a list",
+            _ => reader.TokenType.ToString(),
+        };
+        return text.Length > 40 ? text[..40] + "..." : text;
     }
 
     internal static byte[] Serialize(KeyValuePair<string, int>[] entries)
@@ -143,6 +225,21 @@ public sealed partial class StoredSettings
         return aside;
     }
 
+    private static string? CopyAside(IStorageFileSystem files, string path, string label, Log log)
+    {
+        try
+        {
+            string aside = AsidePath(files, path, label);
+            AtomicFile.Write(files, aside, files.ReadAllBytes(path));
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Stored settings: could not keep a copy of {path} ({e.Message}).");
+            return null;
+        }
+    }
+
     /// <summary>
     /// Copies the settings file as it is on disk to <c>settings.json.&lt;label&gt;-&lt;UTC time&gt;</c> before a caller
     /// rewrites values it found wrong, so that nothing the player had is lost without a trace. Returns the copy's
@@ -166,9 +263,7 @@ public sealed partial class StoredSettings
                     return null;
                 }
 
-                string aside = AsidePath(files, FilePath, label);
-                AtomicFile.Write(files, aside, files.ReadAllBytes(FilePath));
-                return aside;
+                return CopyAside(files, FilePath, label, log);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

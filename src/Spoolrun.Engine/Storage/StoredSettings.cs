@@ -37,6 +37,18 @@ public sealed partial class StoredSettings : IDisposable
 
     public TimeSpan WriteInterval { get; private set; } = DefaultWriteInterval;
 
+    /// <summary>What opening the file found wrong and repaired (empty for a sound save and in memory).</summary>
+    public SaveNotice Notice { get; private set; } = new();
+
+    /// <summary>
+    /// False when the file could not be used at all (unreadable, or a folder in its place): the run's changes
+    /// then live in memory only. Also false for a store made with <see cref="InMemory"/>.
+    /// </summary>
+    public bool SavesToDisk { get; private set; }
+
+    /// <summary>True when the store saves to disk and every change has been written.</summary>
+    public bool IsSaved => SavesToDisk && !HasUnsavedChanges;
+
     /// <summary>True while some change has not reached the disk yet.</summary>
     public bool HasUnsavedChanges
     {
@@ -65,12 +77,15 @@ public sealed partial class StoredSettings : IDisposable
     /// the background writer off (only <see cref="Flush"/> writes).</param>
     internal static StoredSettings Open(string filePath, Log log, TimeSpan writeInterval, IStorageFileSystem files)
     {
-        (Dictionary<string, int> initial, bool writable) = Load(filePath, log, files);
+        var notice = new SaveNotice();
+        (Dictionary<string, int> initial, bool writable) = Load(filePath, log, files, notice);
         var store = new StoredSettings(initial)
         {
             WriteInterval = writeInterval,
             log = log,
             files = files,
+            Notice = notice,
+            SavesToDisk = writable,
         };
 
         if (writable)
@@ -79,6 +94,14 @@ public sealed partial class StoredSettings : IDisposable
             if (writeInterval != Timeout.InfiniteTimeSpan)
             {
                 store.StartWriter();
+            }
+
+            if (notice.DamagedKeys.Count > 0 || notice.CopyPath?.Contains(".damaged-", StringComparison.Ordinal) == true)
+            {
+                // Damaged keys were left out: write the repaired save now, so the next start finds it sound (the
+                // file as it was is kept aside).
+                store.version++;
+                store.Flush();
             }
         }
 
@@ -133,6 +156,14 @@ public sealed partial class StoredSettings : IDisposable
     /// always answers true.
     /// </summary>
     public bool Flush() => WriteIfChanged(fromBackground: false);
+
+    /// <summary>
+    /// Writes what <see cref="PublishFrameEnd"/> last published (the live values when frame-end snapshots are off);
+    /// safe from any thread, also while the main thread is in the middle of an event. Returns false when the file
+    /// could not be written or the store does not save to disk. For an emergency exit: a signal the main thread
+    /// cannot answer.
+    /// </summary>
+    public bool FlushFrameEnd() => SavesToDisk && WriteIfChanged(fromBackground: true);
 
     /// <summary>
     /// From now on the background writer writes only what <see cref="PublishFrameEnd"/> last published, never the

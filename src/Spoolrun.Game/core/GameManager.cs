@@ -151,28 +151,30 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         GameConfig? cfg = GameConfigBehaviour.Instance?.cfg;
         UpgradeConfig? up = GameConfigBehaviour.Instance?.upgradeConfig;
         Spoolrun.Engine.Storage.RemoteConfig remote = Engine.Remote;
-        playerMovementSpeed = remote.GetFloat("playerMovementSpeedNew", cfg?.playerMovementSpeed ?? playerMovementSpeed);
-        dragSens = remote.GetFloat("dragSens", cfg?.dragSens ?? dragSens);
-        cameraZoomMultiplier = remote.GetFloat("cameraZoomMultiplier", 0f);
+        // Each read answers the default for a value outside the key's range (RemoteTuning), so no remote value can
+        // make the stretch's build or the level's run endless.
+        playerMovementSpeed = RemoteTuning.PlayerMovementSpeed.ReadFloat(remote, cfg?.playerMovementSpeed ?? playerMovementSpeed);
+        dragSens = RemoteTuning.DragSens.ReadFloat(remote, cfg?.dragSens ?? dragSens);
+        cameraZoomMultiplier = RemoteTuning.CameraZoomMultiplier.ReadFloat(remote);
         if (up == null || cfg == null)
         {
             Engine.Log.Error("The configuration holder has no game or upgrade configuration.");
             return;
         }
 
-        up.AddRopeUpgradeInitialPrice = remote.GetInt("AddRopeUpgradeInitialPrice", 100);
-        up.AddRopeUpgradePriceIncrease = remote.GetInt("AddRopeUpgradePriceIncrease", 100);
-        up.AddRopeUpgradeMaxLevel = remote.GetInt("AddRopeUpgradeMaxLevel", 100);
-        up.IncomeUpgradeInitialPrice = remote.GetInt("IncomeUpgradeInitialPrice", 100);
-        up.IncomeUpgradePriceIncrease = remote.GetInt("IncomeUpgradePriceIncrease", 100);
-        up.IncomeUpgradeMaxLevel = remote.GetInt("IncomeUpgradeMaxLevel", 100);
-        cfg.finalGameSpeedMultiplierMin = remote.GetFloat("finalGameSpeedMultiplierMin", 1.25f);
-        cfg.finalGameSpeedMultiplierMax = remote.GetFloat("finalGameSpeedMultiplierMax", 3.25f);
-        cfg.finalGameSpeedIncreaseAmountPerLevel = remote.GetFloat("finalGameSpeedIncreaseAmountPerLevel", 0.015f);
-        cfg.finalPartCount = remote.GetInt("finalPartCount", 50);
-        cfg.finalPartCountPerHexagonGroup = remote.GetInt("finalPartCountPerHexagonGroup", 5);
-        cfg.initialHexagonValue = remote.GetInt("initialHexagonValue", 1);
-        cfg.hexagonValueIncreaseAmount = remote.GetInt("hexagonValueIncreaseAmount", 1);
+        up.AddRopeUpgradeInitialPrice = RemoteTuning.AddRopeUpgradeInitialPrice.ReadInt(remote);
+        up.AddRopeUpgradePriceIncrease = RemoteTuning.AddRopeUpgradePriceIncrease.ReadInt(remote);
+        up.AddRopeUpgradeMaxLevel = RemoteTuning.AddRopeUpgradeMaxLevel.ReadInt(remote);
+        up.IncomeUpgradeInitialPrice = RemoteTuning.IncomeUpgradeInitialPrice.ReadInt(remote);
+        up.IncomeUpgradePriceIncrease = RemoteTuning.IncomeUpgradePriceIncrease.ReadInt(remote);
+        up.IncomeUpgradeMaxLevel = RemoteTuning.IncomeUpgradeMaxLevel.ReadInt(remote);
+        cfg.finalGameSpeedMultiplierMin = RemoteTuning.FinalGameSpeedMultiplierMin.ReadFloat(remote);
+        cfg.finalGameSpeedMultiplierMax = RemoteTuning.FinalGameSpeedMultiplierMax.ReadFloat(remote);
+        cfg.finalGameSpeedIncreaseAmountPerLevel = RemoteTuning.FinalGameSpeedIncreaseAmountPerLevel.ReadFloat(remote);
+        cfg.finalPartCount = RemoteTuning.FinalPartCount.ReadInt(remote);
+        cfg.finalPartCountPerHexagonGroup = RemoteTuning.FinalPartCountPerHexagonGroup.ReadInt(remote);
+        cfg.initialHexagonValue = RemoteTuning.InitialHexagonValue.ReadInt(remote);
+        cfg.hexagonValueIncreaseAmount = RemoteTuning.HexagonValueIncreaseAmount.ReadInt(remote);
     }
 
     protected override void OnFrame()

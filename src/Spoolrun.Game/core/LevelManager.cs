@@ -1,7 +1,7 @@
 using _Reusable.Singleton;
 
 /// <summary>Chooses this scene's level content from the saved level number and announces that the level was created.</summary>
-public class LevelManager : NonPersistentSingleton<LevelManager>, ILevelManager
+public class LevelManager : NonPersistentSingleton<LevelManager>, ILevelManager, Spoolrun.Engine.Data.IDataCheck
 {
     public bool testMode;
     public LevelType1? levelType1ToTest;
@@ -90,4 +90,51 @@ public class LevelManager : NonPersistentSingleton<LevelManager>, ILevelManager
     public void HardenForRound(Spoolrun.Engine.Scene.SceneObject track) => RoundHardening.Apply(track, RoundStep, LevelNumber);
 
     public void LevelStarted() => levelStarted = true;
+
+    /// <summary>
+    /// Every level content this manager can choose must name a track of the scene's game manager: a
+    /// <c>levelIndex</c> outside its level list is a level the game cannot build (the load fails at run time, and a
+    /// hot reload would swap the running level for an empty one), so the data check refuses it where
+    /// <c>--validate</c> and the reload see it.
+    /// </summary>
+    public void CheckData(Spoolrun.Engine.Data.DataCheck check)
+    {
+        GameManager? gm = null;
+        foreach (Spoolrun.Engine.Scene.SceneObject root in check.SceneRoots)
+        {
+            gm ??= root.GetComponentInChildren<GameManager>(includeInactive: true);
+        }
+
+        if (gm == null)
+        {
+            // A scene without a game manager (a showcase) plays no level content.
+            return;
+        }
+
+        CheckTracks(check, nameof(allLevels), allLevels, gm.levelList);
+        CheckTracks(check, nameof(repeatLevels), repeatLevels, gm.levelList);
+        if (levelType1ToTest != null && !NamesTrack(levelType1ToTest, gm.levelList))
+        {
+            check.Error(nameof(levelType1ToTest), TrackProblem(levelType1ToTest, gm.levelList));
+        }
+    }
+
+    private static void CheckTracks(Spoolrun.Engine.Data.DataCheck check, string field, List<LevelType1?> contents, List<Spoolrun.Engine.Scene.SceneObject?> tracks)
+    {
+        for (int i = 0; i < contents.Count; i++)
+        {
+            if (contents[i] is LevelType1 content && !NamesTrack(content, tracks))
+            {
+                check.Error(field, $"[{i}]: {TrackProblem(content, tracks)}");
+            }
+        }
+    }
+
+    private static bool NamesTrack(LevelType1 content, List<Spoolrun.Engine.Scene.SceneObject?> tracks) =>
+        content.levelIndex >= 0 && content.levelIndex < tracks.Count && tracks[content.levelIndex] != null;
+
+    private static string TrackProblem(LevelType1 content, List<Spoolrun.Engine.Scene.SceneObject?> tracks) =>
+        content.levelIndex >= 0 && content.levelIndex < tracks.Count
+            ? $"{content.AssetPath}: levelIndex {content.levelIndex} names an empty entry of GameManager.levelList"
+            : $"{content.AssetPath}: levelIndex {content.levelIndex} is not a track of GameManager.levelList (0 to {tracks.Count - 1})";
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Storage;
 
@@ -12,27 +11,60 @@ using Spoolrun.Engine.Storage;
 /// </summary>
 public static class StoredProgressCheck
 {
-    /// <summary>Applies every repair; returns how many keys were repaired.</summary>
+    /// <summary>
+    /// Highest level number a save may hold: a level a minute, day and night, for almost two years. A number past it
+    /// is a hand edit or a broken build (2147483647 would stop every later sum at the end of the range) and starts
+    /// from this bound, the nearest value a player could have.
+    /// </summary>
+    public const int MaxStoredLevel = 1_000_000;
+
+    /// <summary>
+    /// Applies every repair; returns how many keys were repaired. Each repair is also told to the player through
+    /// the store's <see cref="StoredSettings.Notice"/>. The file is copied aside only when a value on disk was out
+    /// of range: a missing key loses nothing.
+    /// </summary>
     public static int Run(StoredSettings settings, Log log)
     {
+        // A damaged money value (dropped by the store) must not make the save look like a first launch, which
+        // starts every upgrade afresh: it takes its default, 0, and the bought upgrades stay.
+        foreach (string key in settings.Notice.DamagedKeys)
+        {
+            if (key == UpgradeManager.TotalMoneyKey && !settings.HasKey(key))
+            {
+                settings.SetInt(key, 0);
+            }
+        }
+
         var repairs = new List<StoredRepair>();
         FindRepairs(settings, repairs);
         if (repairs.Count == 0)
         {
+            if (settings.HasUnsavedChanges)
+            {
+                settings.Flush();
+            }
+
             return 0;
         }
 
-        string? aside = settings.KeepCopyAside("out-of-range");
+        bool anyOnDisk = false;
         foreach (StoredRepair r in repairs)
         {
-            log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"Stored settings: \"{r.Key}\" = {r.Stored} is out of range; starting from {r.Sane}."));
+            anyOnDisk |= !r.Absent;
+        }
+
+        string? aside = anyOnDisk ? settings.KeepCopyAside("out-of-range") : null;
+        foreach (StoredRepair r in repairs)
+        {
+            log.Warning($"Stored settings: {r.Describe()}.");
+            settings.Notice.Add(r.Describe() + ".");
             settings.SetInt(r.Key, r.Sane);
         }
 
         if (aside != null)
         {
             log.Warning($"Stored settings: the file as it was is kept as {aside}.");
+            settings.Notice.CopyPath ??= aside;
         }
 
         settings.Flush();
@@ -43,15 +75,23 @@ public static class StoredProgressCheck
     public static void FindRepairs(StoredSettings settings, List<StoredRepair> repairs)
     {
         // Level numbers count from 1: below that no content is chosen and the level stays empty.
-        AtLeast(settings, PlayerPrefConstants.CURRENT_LEVEL_KEY, 1, repairs);
+        Within(settings, PlayerPrefConstants.CURRENT_LEVEL_KEY, 1, MaxStoredLevel, repairs);
         foreach (LevelType type in Enum.GetValues<LevelType>())
         {
-            AtLeast(settings, SaveSystem.KeyOf(type), 1, repairs);
+            Within(settings, SaveSystem.KeyOf(type), 1, MaxStoredLevel, repairs);
         }
 
         AtLeast(settings, UpgradeManager.TotalMoneyKey, 0, repairs);
         AtLeast(settings, FinalGameScript.ScoreboardSaveKey, 0, repairs);
         UpgradeManager.FindStoredRepairs(settings, repairs);
+    }
+
+    private static void Within(StoredSettings settings, string key, int min, int max, List<StoredRepair> repairs)
+    {
+        if (settings.HasKey(key) && settings.GetInt(key) is int v && (v < min || v > max))
+        {
+            repairs.Add(new StoredRepair(key, v, v < min ? min : max));
+        }
     }
 
     private static void AtLeast(StoredSettings settings, string key, int min, List<StoredRepair> repairs)

@@ -239,7 +239,7 @@ public sealed partial class PlayerParentScript
         if (coin != null && coin.gameManScr != null && coin.SceneObject.ActiveInHierarchy)
         {
             // The tally counts exactly what the coin credits: the same rule and the same divider.
-            int divider = Engine.Remote.GetInt("EndGameIncomeIncreaseDivider", moneyScript.DefaultEndGameDivider);
+            int divider = RemoteTuning.EndGameIncomeIncreaseDivider.ReadInt(Engine.Remote);
             finalGameCollectedMoney = Saturating.Add(finalGameCollectedMoney, moneyScript.FinalStretchGain(value, coin.moneyCount, gm.incomeIncreaseValue, divider));
             coin.money(value);
         }

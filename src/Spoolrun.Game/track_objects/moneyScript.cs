@@ -154,7 +154,7 @@ public sealed class moneyScript : Component
 
     private int EndGameDivider()
     {
-        int divider = Engine.Remote.GetInt("EndGameIncomeIncreaseDivider", DefaultEndGameDivider);
+        int divider = RemoteTuning.EndGameIncomeIncreaseDivider.ReadInt(Engine.Remote);
         if (divider <= 0)
         {
             Engine.Log.Warning($"EndGameIncomeIncreaseDivider is {divider}; the final stretch uses {DefaultEndGameDivider}.");

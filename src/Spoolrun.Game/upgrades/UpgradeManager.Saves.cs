@@ -50,8 +50,7 @@ public sealed partial class UpgradeManager
         FindStoredRepairs(settings, repairs);
         foreach (StoredRepair r in repairs)
         {
-            Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"Stored \"{r.Key}\" = {r.Stored} is not a value the shop can have; starting from {r.Sane}."));
+            Engine.Log.Warning($"Stored settings: {r.Describe()}.");
             settings.SetInt(r.Key, r.Sane);
         }
 
@@ -83,7 +82,7 @@ public sealed partial class UpgradeManager
         if (!IsLevel(addRopeLevel))
         {
             int sane = IsPurchaseCount(enemyLevel) ? enemyLevel + 1 : 1;
-            repairs.Add(new StoredRepair(FireDistanceLevelKey, addRopeLevel, sane));
+            repairs.Add(new StoredRepair(FireDistanceLevelKey, addRopeLevel, sane, !settings.HasKey(FireDistanceLevelKey)));
             addRopeLevel = sane;
         }
 
@@ -109,7 +108,7 @@ public sealed partial class UpgradeManager
         if (!IsLevel(incomeLevel))
         {
             int sane = hasIncome && IsPurchaseCount(income) ? income + 1 : 1;
-            repairs.Add(new StoredRepair(FireRateLevelKey, incomeLevel, sane));
+            repairs.Add(new StoredRepair(FireRateLevelKey, incomeLevel, sane, !settings.HasKey(FireRateLevelKey)));
             incomeLevel = sane;
         }
 

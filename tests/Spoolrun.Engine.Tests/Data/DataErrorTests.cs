@@ -97,6 +97,34 @@ public class DataErrorTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_of_errors_of_one_kind_lists_twenty_and_counts_the_rest_while_other_kinds_are_listed()
+    {
+        var children = string.Join(", ", Enumerable.Range(0, 5000).Select(i => $$"""{ "name": "C{{i}}", "positon{{i % 7}}": [0, 0, {{i}}] }"""));
+        folder.Write("templates/flood.json", $$"""{ "name": "Root", "children": [{{children}}, { "components": [{ "type": "Nope" }] }] }""");
+        var errors = new List<DataError>();
+
+        Assert.Null(folder.Store().TryLoad<SceneObject>("templates/flood.json", errors));
+
+        Assert.Equal(LoadOperation.MaxErrorsOfOneKind + 2, errors.Count);
+        Assert.Equal(LoadOperation.MaxErrorsOfOneKind, errors.Count(e => e.Message.StartsWith("unknown key 'positon", StringComparison.Ordinal)));
+        Assert.Contains(errors, e => e.Message.Contains("unknown component type 'Nope'", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Message.StartsWith($"{5000 - LoadOperation.MaxErrorsOfOneKind} more errors like", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_file_past_the_size_limit_is_refused_unread_with_one_error()
+    {
+        string big = """{ "name": "Big" }""" + new string(' ', (int)DataFileReader.MaxFileBytes);
+        folder.Write("templates/big.json", big);
+        var errors = new List<DataError>();
+
+        Assert.Null(folder.Store().TryLoad<SceneObject>("templates/big.json", errors));
+
+        DataError error = Assert.Single(errors);
+        Assert.Contains("at most 8 MB", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void BadJsonNamesItsLineAndPosition()
     {
         folder.Write("config/bad.json", "{\n  \"type\": \"TestConfig\",\n  \"fields\": { \"speed\": 1 ]\n}");

@@ -175,4 +175,113 @@ public class InputRecordingTests
         string path = Path.Combine(Path.GetTempPath(), $"spoolrun-missing-{Guid.NewGuid():N}", "rec.jsonl");
         Assert.ThrowsAny<IOException>(() => InputRecording.StreamTo(live, path));
     }
+
+    /// <summary>A stream of one byte repeated for ever, as <c>/dev/zero</c> reads.</summary>
+    private sealed class EndlessStream(byte value) : Stream
+    {
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            buffer.AsSpan(offset, count).Fill(value);
+            return count;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    public static TheoryData<string, byte, string> EndlessInputs => new()
+    {
+        { "zeros", 0, "holds binary data" },
+        { "one endless line", (byte)'x', "longer than" },
+        { "endless empty lines", (byte)'\n', "larger than" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndlessInputs))]
+    public void A_file_that_is_not_a_recording_is_refused_with_one_error_without_reading_it_all(string name, byte value, string reason)
+    {
+        var errors = new List<string>();
+
+        Assert.Null(InputRecording.Load(new EndlessStream(value), "in", errors, null));
+
+        string error = Assert.Single(errors);
+        Assert.True(error.Contains("is not a recording", StringComparison.Ordinal) && error.Contains(reason, StringComparison.Ordinal), $"{name}: {error}");
+    }
+
+    [Theory]
+    [InlineData("{\"frame\":1,\"kind\":\"0\",\"x\":1,\"y\":1}", "unknown event kind")]
+    [InlineData("{\"frame\":1,\"kind\":\"-1\",\"x\":1,\"y\":1}", "unknown event kind")]
+    [InlineData("{\"frame\":1,\"kind\":\"KeyDown\",\"key\":\"3\"}", "unknown key")]
+    [InlineData("{\"frame\":9000000000000000000,\"kind\":\"PointerDown\",\"x\":1,\"y\":1}", "past a day of play")]
+    [InlineData("{\"frame\":1,\"kind\":\"PointerDown\",\"x\":1,\"y\":1} {}", "in:1:")]
+    public void Lines_no_recorder_writes_are_refused(string line, string reason)
+    {
+        var errors = new List<string>();
+
+        Assert.Null(InputRecording.Load(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(line + "\n")), "in", errors, null));
+
+        Assert.Contains(reason, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void A_flood_of_bad_lines_lists_the_first_twenty_and_counts_the_rest()
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < 5000; i++)
+        {
+            text.Append("{\"frame\":1,\"kind\":\"Warp\",\"x\":1}\n");
+        }
+
+        var errors = new List<string>();
+        Assert.Null(InputRecording.Load(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(text.ToString())), "in", errors, null));
+
+        Assert.Equal(InputRecording.MaxListedErrors + 1, errors.Count);
+        Assert.Equal("in: 4980 more bad lines", errors[^1]);
+    }
+
+    [Fact]
+    public void A_recording_whose_file_fills_up_stops_with_one_warning_and_the_run_goes_on()
+    {
+        var log = new Log { WriteToConsole = false };
+        var warnings = new List<string>();
+        log.AddSink((level, message) =>
+        {
+            if (level >= LogLevel.Warning)
+            {
+                warnings.Add(message);
+            }
+        });
+        var engine = new Engine(new EngineOptions { Seed = 1, Log = log });
+        engine.CreateObject("w").AddComponent<Wanderer>();
+        using InputRecording recording = InputRecording.StreamTo(engine, "/dev/full");
+
+        for (int frame = 0; frame < 2000; frame++)
+        {
+            engine.Input.Enqueue(new InputEvent(frame % 2 == 0 ? InputEventKind.PointerDown : InputEventKind.PointerUp, frame, 1));
+            engine.Frame(1 / 60f);
+            recording.Flush();
+        }
+
+        Assert.True(recording.Failed);
+        Assert.Contains("/dev/full", Assert.Single(warnings));
+        Assert.Null(engine.Input.Recorder);
+        Assert.Empty(recording.Events);
+    }
 }

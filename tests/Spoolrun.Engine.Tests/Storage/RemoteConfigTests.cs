@@ -219,6 +219,67 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Single(warnings);
     }
 
+    private static readonly RemoteKey[] Keys =
+    [
+        new("finalPartCount", RemoteKeyType.Integer, "cfg.finalPartCount", 50, 1, 500),
+        new("speed", RemoteKeyType.Float, "gm.speed", double.NaN, 1, 25, "cfg.speed"),
+        new("price", RemoteKeyType.Integer, "up.price", 100, 0, 1_000_000),
+    ];
+
+    public static TheoryData<string, string, string> OutOfRange => new()
+    {
+        // key, value in the document, as the warning names it
+        { "finalPartCount", "2000000000", "2000000000" },
+        { "finalPartCount", "0", "0" },
+        { "finalPartCount", "12.5", "12.5" },
+        { "finalPartCount", "\"60\"", "\"60\"" },
+        { "speed", "1e30", "1E+30" },
+        { "speed", "-50", "-50" },
+        { "speed", "true", "a value that is not a number" },
+        { "price", "-1", "-1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public async Task A_value_outside_its_keys_range_falls_back_to_the_default_with_one_warning_from_the_source_and_from_the_cache(string key, string json, string shown)
+    {
+        string document = $$"""{ "{{key}}": {{json}}, "other": 3 }""";
+        using (RemoteConfig fresh = RemoteConfig.Start(WriteSource(document), Data, log, Keys))
+        {
+            await fresh.Fetch.WaitAsync(Patience);
+            log.WritePosted();
+            Assert.Equal(42, fresh.GetInt(key, 42));
+            Assert.Equal(42f, fresh.GetFloat(key, 42f));
+            Assert.Equal(3, fresh.GetInt("other", 0));
+        }
+
+        string warning = Assert.Single(warnings);
+        Assert.Contains($"\"{key}\" = {shown}", warning);
+        Assert.Contains("default", warning);
+
+        // The cache keeps only what was accepted; a cache that holds the value anyway (written by an older build)
+        // is held to the same table.
+        Assert.DoesNotContain($"\"{key}\"", File.ReadAllText(CachePath));
+        Assert.Contains("\"other\"", File.ReadAllText(CachePath));
+        WriteCache(document);
+        warnings.Clear();
+        using RemoteConfig cached = RemoteConfig.Start($"http://127.0.0.1:{LoopbackServer.FreePort()}/", Data, log, Keys, TimeSpan.FromSeconds(1));
+        Assert.Equal(42, cached.GetInt(key, 42));
+        Assert.Equal(3, cached.GetInt("other", 0));
+        Assert.Contains(warnings, w => w.Contains($"\"{key}\" = {shown}", StringComparison.Ordinal) && w.Contains("cache", StringComparison.Ordinal));
+        await cached.Fetch.WaitAsync(Patience);
+    }
+
+    [Fact]
+    public void Values_inside_the_range_are_read_as_they_are()
+    {
+        WriteCache("""{ "finalPartCount": 500, "speed": 1, "price": 0 }""");
+        using RemoteConfig config = RemoteConfig.Start($"http://127.0.0.1:{LoopbackServer.FreePort()}/", Data, log, Keys, TimeSpan.FromSeconds(1));
+
+        Assert.Equal((500, 1f, 0), (config.GetInt("finalPartCount", 50), config.GetFloat("speed", 9f), config.GetInt("price", 100)));
+        Assert.Empty(warnings);
+    }
+
     [Fact]
     public async Task A_failed_fetch_without_a_cache_answers_defaults()
     {

@@ -71,10 +71,6 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData("{ \"CURRENT_LEVEL\": 3")]
     [InlineData("{ \"CURRENT_LEVEL\": 3, }")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"CURRENT_LEVEL\": 2.5 }")]
-    [InlineData("{ \"CURRENT_LEVEL\": \"3\" }")]
-    [InlineData("{ \"CURRENT_LEVEL\": 99999999999 }")]
-    [InlineData("{ \"CURRENT_LEVEL\": { \"nested\": 1 } }")]
     [InlineData("{ \"CURRENT_LEVEL\": 3 } { }")]
     [InlineData("\0\0\0\0")]
     public void A_corrupt_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string contents)
@@ -98,6 +94,72 @@ public sealed class StoredSettingsTests : IDisposable
         using StoredSettings reopened = OpenReal();
         Assert.Equal(4, reopened.GetInt("CURRENT_LEVEL"));
         Assert.Equal(2, folder.FileNames().Length);
+    }
+
+    [Theory]
+    [InlineData("\"1234\"")]
+    [InlineData("12.5")]
+    [InlineData("1.234e3")]
+    [InlineData("null")]
+    [InlineData("true")]
+    [InlineData("{ \"nested\": { \"deeper\": [1, 2] } }")]
+    [InlineData("[7]")]
+    [InlineData("99999999999")]
+    public void A_damaged_value_costs_only_its_own_key_and_the_file_as_it_was_is_kept(string value)
+    {
+        string contents = $"{{ \"CURRENT_LEVEL\": 7, \"soundVolume\": {value}, \"totalMoneyCount\": 250 }}";
+        File.WriteAllText(SettingsPath, contents, new UTF8Encoding(false));
+
+        using (StoredSettings settings = OpenReal())
+        {
+            Assert.Equal(7, settings.GetInt("CURRENT_LEVEL"));
+            Assert.Equal(250, settings.GetInt("totalMoneyCount"));
+            Assert.False(settings.HasKey("soundVolume"));
+            Assert.Equal(["soundVolume"], settings.Notice.DamagedKeys);
+            string line = Assert.Single(settings.Notice.Lines);
+            Assert.Contains("\"soundVolume\"", line);
+            Assert.NotNull(settings.Notice.CopyPath);
+        }
+
+        Assert.Contains(warnings, w => w.Contains("\"soundVolume\"", StringComparison.Ordinal) && w.Contains("default", StringComparison.Ordinal));
+        string aside = Assert.Single(folder.FileNames(), n => n.StartsWith(StoredSettings.FileName + ".damaged-", StringComparison.Ordinal));
+        Assert.Equal(contents, File.ReadAllText(folder.File(aside)));
+
+        // The save on disk is already the repaired one: the next start finds nothing to repair.
+        warnings.Clear();
+        using StoredSettings reopened = OpenReal();
+        Assert.Equal(7, reopened.GetInt("CURRENT_LEVEL"));
+        Assert.True(reopened.Notice.IsEmpty);
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void A_key_given_twice_keeps_its_last_value_and_says_so()
+    {
+        File.WriteAllText(SettingsPath, """{ "CURRENT_LEVEL": 3, "totalMoneyCount": 10, "CURRENT_LEVEL": 9 }""");
+
+        using StoredSettings settings = OpenReal();
+
+        Assert.Equal(9, settings.GetInt("CURRENT_LEVEL"));
+        Assert.Equal(10, settings.GetInt("totalMoneyCount"));
+        Assert.Contains(warnings, w => w.Contains("\"CURRENT_LEVEL\" is given twice", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_says_progress_will_not_be_saved_once()
+    {
+        Directory.CreateDirectory(SettingsPath);
+
+        using StoredSettings settings = OpenReal();
+        settings.SetInt("CURRENT_LEVEL", 4);
+        settings.Flush();
+        settings.Flush();
+
+        Assert.False(settings.SavesToDisk);
+        Assert.False(settings.IsSaved);
+        string warning = Assert.Single(warnings);
+        Assert.Contains("progress will not be saved", warning);
+        Assert.True(Directory.Exists(SettingsPath));
     }
 
     [Fact]

@@ -66,4 +66,51 @@ public class RemoteTuningTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_table_holds_every_key_the_game_reads_and_the_documentation_prints_it_as_it_is()
+    {
+        Assert.Equal([.. KeysInOrder, "EndGameIncomeIncreaseDivider"], RemoteTuning.All.Select(k => k.Name));
+        foreach (Spoolrun.Engine.Storage.RemoteKey key in RemoteTuning.All)
+        {
+            Assert.True(key.Min <= key.Max, key.Name);
+            Assert.True(double.IsNaN(key.Default) ? key.DefaultSource != null : key.Allows(key.Default), key.Name);
+            if (key.Name.Contains("Price", StringComparison.Ordinal))
+            {
+                Assert.True(key.Min >= 0, key.Name);
+            }
+        }
+
+        string doc = File.ReadAllText(Path.Combine(AssetsTests.AssetsRoot(), "..", "docs", "ARCHITECTURE.md"));
+        const string Start = "<!-- remote-keys:start (RemoteTuning.MarkdownTable) -->\n";
+        int from = doc.IndexOf(Start, StringComparison.Ordinal) + Start.Length;
+        int to = doc.IndexOf("<!-- remote-keys:end -->", StringComparison.Ordinal);
+        Assert.True(from >= Start.Length && to > from, "the remote key table's markers are missing from docs/ARCHITECTURE.md");
+        Assert.Equal(RemoteTuning.MarkdownTable(), doc[from..to]);
+    }
+
+    [Fact]
+    public void Values_that_would_break_the_game_answer_the_defaults_even_without_the_table_at_the_source()
+    {
+        string dir = Directory.CreateTempSubdirectory("spoolrun-remote-").FullName;
+        try
+        {
+            string file = Path.Combine(dir, "remote.json");
+            File.WriteAllText(file, """{ "playerMovementSpeedNew": 1e30, "dragSens": -4, "finalPartCount": 2000000000, "finalPartCountPerHexagonGroup": 0, "AddRopeUpgradeInitialPrice": -100, "IncomeUpgradePriceIncrease": -1, "finalGameSpeedMultiplierMax": 1000 }""");
+            var remote = RemoteConfig.Start(file, new DataFolder(dir), new Log { WriteToConsole = false });
+            await_(remote);
+
+            (GameManager gm, GameConfig cfg, UpgradeConfig up, _) = FirstFrame(remote);
+
+            Assert.Equal((7f, 1.2f), (gm.playerMovementSpeed, gm.dragSens));
+            Assert.Equal((50, 5, 3.25f), (cfg.finalPartCount, cfg.finalPartCountPerHexagonGroup, cfg.finalGameSpeedMultiplierMax));
+            Assert.Equal((100, 100), (up.AddRopeUpgradeInitialPrice, up.IncomeUpgradePriceIncrease));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+
+        static void await_(RemoteConfig r) => Assert.True(r.Fetch.Wait(TimeSpan.FromSeconds(10)));
+    }
 }

@@ -34,6 +34,8 @@ public sealed class StoredProgressCheckTests : IDisposable
         { "negative money", "totalMoneyCount", -2_147_483_619, 0 },
         { "negative best final part", "scoreboardSaveIndex", -1, 0 },
         { "negative upgrade level", "fireDistancelUpgradeLevel", -3, 3 },
+        { "a level no one could reach", "CURRENT_LEVEL", int.MaxValue, StoredProgressCheck.MaxStoredLevel },
+        { "a type's level no one could reach", "GAME_TYPE_0", StoredProgressCheck.MaxStoredLevel + 1, StoredProgressCheck.MaxStoredLevel },
     };
 
     [Theory]
@@ -61,12 +63,46 @@ public sealed class StoredProgressCheckTests : IDisposable
             Assert.True(sane == settings.GetInt(key), name);
         }
 
-        Assert.Contains(warnings, w => w.Contains($"\"{key}\" = {stored}", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains($"\"{key}\" = {stored} is out of range", StringComparison.Ordinal));
         string aside = Assert.Single(Directory.GetFiles(folder, "settings.json.out-of-range-*"));
         Assert.Equal(original, File.ReadAllText(aside));
         using JsonDocument now = JsonDocument.Parse(File.ReadAllText(path));
         Assert.Equal(sane, now.RootElement.GetProperty(key).GetInt32());
         Assert.Equal(save.Count, now.RootElement.EnumerateObject().Count());
+    }
+
+    [Fact]
+    public void A_missing_upgrade_key_is_named_missing_and_no_copy_is_made()
+    {
+        File.WriteAllText(Path.Combine(folder, StoredSettings.FileName), """{ "CURRENT_LEVEL": 4, "totalMoneyCount": 300, "fireDistancelUpgradeLevel": 2, "enemyLevelUpgrade": 1, "Counter": 1 }""");
+
+        using (StoredSettings settings = StoredSettings.Open(new DataFolder(folder), log))
+        {
+            Assert.Equal(1, StoredProgressCheck.Run(settings, log));
+            Assert.Equal(1, settings.GetInt("fireRateUpgradeLevel"));
+            Assert.Contains("\"fireRateUpgradeLevel\" is missing; starting from 1.", settings.Notice.Lines);
+            Assert.Null(settings.Notice.CopyPath);
+        }
+
+        string warning = Assert.Single(warnings);
+        Assert.Contains("\"fireRateUpgradeLevel\" is missing", warning);
+        Assert.DoesNotContain("out of range", warning);
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void Damaged_money_takes_its_default_and_keeps_the_upgrades_bought()
+    {
+        File.WriteAllText(Path.Combine(folder, StoredSettings.FileName), """{ "CURRENT_LEVEL": 6, "totalMoneyCount": "lots", "fireDistancelUpgradeLevel": 3, "enemyLevelUpgrade": 2, "Counter": 2, "fireRateUpgradeLevel": 2, "incomeIncreaseValue": 1 }""");
+
+        using StoredSettings settings = StoredSettings.Open(new DataFolder(folder), log);
+        StoredProgressCheck.Run(settings, log);
+
+        Assert.Equal(0, settings.GetInt("totalMoneyCount", -1));
+        Assert.Equal(6, settings.GetInt("CURRENT_LEVEL"));
+        Assert.Equal(3, settings.GetInt("fireDistancelUpgradeLevel"));
+        Assert.Equal(2, settings.GetInt("fireRateUpgradeLevel"));
+        Assert.Single(Directory.GetFiles(folder, "settings.json.damaged-*"));
     }
 
     [Fact]
