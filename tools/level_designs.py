@@ -150,12 +150,12 @@ LOOKS = {
 LEVELS = [
     # 1 — the first run: ropes and coins lie on the centre line, the hazards stand aside, and the ramp, the booster
     # and the jump pad all sit in the middle: pressing once and never steering wins it.
-    Level("First run", "straight", 400, "meadow", [
+    Level("First run", "straight", 420, "meadow", [
         *rope_line(20, 140, 40), coins(30), coins(70), coins(110),
         obstacle("barrel", 90, 2.5), obstacle("capsule", 150, -2.5),
         booster("booster-positive", 170), coins(190), rope(205), rope(235), coins(250),
         hint(258, "Ramps jump the gaps!"), mechanic("ramp", 270), coins(300), rope(315),
-        obstacle("barrel", 330, -2.5), booster("jump-pad", 345), coins(372), rope(385),
+        obstacle("barrel", 330, -2.5), booster("jump-pad", 345), coins(372), rope(385), coins(400),
     ]),
     # 2 — steering: obstacles in the road, coins to each side, and a first enemy weaker than the group.
     Level("Steer round", "bend", 430, "spring", [
@@ -236,7 +236,7 @@ LEVELS = [
         rope(18, R), coins(30, -1.5), enemy(52, 0, 1), rope(72, R, "rope-sway"), booster("booster-positive", 92),
         door_rope(118), rope(134, L), obstacle("sweeper-right", 152), coins(170, 1.5),
         enemy(194, -1, 1, "money-enemy"), coins(214), rope(230, L, "rope-coin"), booster("jump-pad", 250),
-        enemy(264, 0, 9, moves=False), coins(282), rope(296, L), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378, L),
+        enemy(278, 0, 9, moves=False), coins(290), rope(300, L), enemy(320, 1, 1), coins(340, -1.5), booster("booster-positive", 358), rope(378, L),
         coins(396), *special_rope(412, R),
     ]),
     # 12 — shortcuts: ground that eats ropes; keep plenty, mind the grabber, then a ramp and a rail.
@@ -372,8 +372,8 @@ def ladder(entries, target):
 
 # How far each level's model is off what the skilled persona measures (its rivals, doors and bonus enemies pay
 # more or less than the ladder counts): the target is scaled by this, from the balance report's runs.
-TUNE = {5: 0.67, 6: 0.75, 7: 0.9, 8: 0.26, 11: 0.27, 12: 0.6, 13: 0.44, 14: 0.6, 15: 0.42, 16: 0.26, 17: 0.5, 18: 0.3,
-        19: 0.3, 20: 0.5}
+TUNE = {5: 0.67, 6: 0.75, 7: 0.9, 8: 0.26, 11: 0.12, 12: 0.6, 13: 0.44, 14: 0.6, 15: 0.25, 16: 0.35, 17: 0.25, 18: 0.15,
+        19: 0.21, 20: 0.25}
 
 
 def finish_level(n):
@@ -383,12 +383,12 @@ def finish_level(n):
 
 
 def weave(entries):
-    """Coins on the centre line become coins that pay for steering: a slant from the lane of the rope before them
-    to the lane of the rope after, or a row in the lane when both ropes lie on one side."""
+    """Coin rows become coins that pay for steering: a slant from the lane of the rope before them to the lane of
+    the rope after, or a row in that lane when both ropes lie on one side."""
     ropes = sorted((e[1], e[2]) for e in entries if e[0] in ROPE_GAIN and e[0] != "enemies/door-rope.json" and e[2] != 0)
     out = []
     for e in entries:
-        if e[0] == "track_objects/coin-row.json" and e[2] == 0 and ropes:
+        if e[0] == "track_objects/coin-row.json" and ropes:
             before = [x for d, x in ropes if d <= e[1]]
             after = [x for d, x in ropes if d > e[1]]
             x0 = before[-1] if before else -after[0]
@@ -409,7 +409,7 @@ PREY = {
     7: [(190, 2.4, .7), (350, -2.4, .8)],
     8: [(64, 2.4, .6), (204, 2.4, .7), (380, 2.4, .8)],
     9: [(108, -2.4, .6), (372, -2.4, .8)],
-    10: [(156, -2.4, .6), (245, 2.4, .7), (370, 2.4, .8)],
+    10: [(156, -2.4, .4), (245, 2.4, .6), (370, 2.4, .8)],
     11: [(80, 2.4, .6), (142, -2.4, .6), (304, -2.4, .7)],
     12: [(66, -2.4, .5), (214, 2.4, .7), (418, -2.4, .8)],
     13: [(46, 2.2, .5), (224, 2.4, .7), (356, -2.4, .8)],

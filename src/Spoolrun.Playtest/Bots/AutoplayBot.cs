@@ -66,6 +66,17 @@ public sealed partial class AutoplayBot : Component
     /// </summary>
     private const float ButtonReadSeconds = 0.75f;
 
+    /// <summary>How long a thumb keeps pressing on a group that does not steer before it lifts and presses again.</summary>
+    private const float RetouchSeconds = 0.4f;
+
+    private float untouched;
+
+    // A dodge once begun is carried through: the lane it chose and the road distance (world z) where the hazard is
+    // behind the group. Without it the choice flips between frames as things come into and out of attention,
+    // and the thumb dithers in front of the hazard.
+    private float dodgeLane;
+    private float dodgeUntilZ = float.NegativeInfinity;
+
     /// <summary>Who the bot plays as; null plays as the skilled player it has always been.</summary>
     public PersonaProfile? persona;
 
@@ -108,6 +119,7 @@ public sealed partial class AutoplayBot : Component
             triedThisLevel = false;
             trying = null;
             knockBacksSeen = 0;
+            dodgeUntilZ = float.NegativeInfinity;
             ForgetPerception();
         }
 
@@ -154,6 +166,16 @@ public sealed partial class AutoplayBot : Component
         {
             // The drag was let go (a stray release of a noisy run): take hold again, as a player's thumb would.
             Engine.Input.Enqueue(InputEvent.PointerDown(Engine.ScreenWidth * 0.5f, Engine.ScreenHeight * 0.7f));
+            return;
+        }
+
+        // The game let go of the drag (a scripted move over a jump takes the steering): a thumb that finds the
+        // group no longer answers lifts and presses again.
+        untouched = gm.isTouched ? 0f : untouched + Engine.UnscaledDeltaTime;
+        if (untouched > RetouchSeconds)
+        {
+            untouched = 0f;
+            Engine.Input.Enqueue(InputEvent.PointerUp(pointer.X, pointer.Y));
             return;
         }
 
@@ -259,6 +281,13 @@ public sealed partial class AutoplayBot : Component
         float best = float.MaxValue;
         float lane = persona == null || persona.weavesWhenIdle ? 2.2f * MathF.Sin((float)Engine.Time * 0.7f) : group.LocalPosition.X;
         ScanScene();
+        if (group.Position.Z < dodgeUntilZ && persona is not { plansRoute: true })
+        {
+            // Still passing the hazard the thumb began to dodge: keep to that side. (A planned route is made
+            // again every frame with every hazard ahead in view, so it needs no such memory.)
+            return Math.Clamp(dodgeLane, gm.xClampMin + 0.2f, gm.xClampMax - 0.2f);
+        }
+
         float seen = SightLimit(root);
         bool plans = persona is { plansRoute: true };
         if (plans)
@@ -346,6 +375,8 @@ public sealed partial class AutoplayBot : Component
                     // Away from the hazard's side of the road; a slip sends the thumb the other way.
                     bool left = local.X > 0 != s.wrong;
                     lane = (left ? local.X - berth : local.X + berth) + s.aim;
+                    dodgeLane = lane;
+                    dodgeUntilZ = MathF.Max(dodgeUntilZ, o.Transform.Position.Z + 1f);
                 }
             }
         }
