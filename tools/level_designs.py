@@ -188,7 +188,7 @@ LEVELS = [
         hint(90, "Strong enough? Take the door!"), enemy(150, 0, 12, moves=False), coins(176, -1.8), rope(200, L), coins(214, -1.5), obstacle("sweeper", 232),
         rope(248, R), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318, L), rope(334, R),
         mechanic("zipline", 352), coins(392), booster("booster-positive", 405), rope(420, L), hint(428, "Three ropes for the widest gap"), mechanic("ledge-3", 440), coins(458), rope(466, R),
-    ], side_roads=[(120, 200, DRAWN)]),
+    ], side_roads=[(120, 200, 3)]),
     # 6 — a breather: coins everywhere, an enemy that pays in coins, boosters and rows of jump pads across the road.
     Level("Coin valley", "hills", 420, "sunset", [
         rope(18, R), coins(30), hint(44, "Money enemies throw coins!"), enemy(64, 0, 1, "money-enemy"), coins(86, 1.5),
@@ -246,7 +246,7 @@ LEVELS = [
         hint(228, "Dodge the grabber!"), grabber(248, -1.6), rope(262, R), coins(276, 1.5),
         mechanic("ramp", 292), rope(320, R), rope(336, L), coins(350), mechanic("rail-middle", 366), enemy(398, 0, 14, moves=False),
         rope(410, L), grabber(424, 1.6), rope(432, L), mechanic("ledge-3", 446), coins(466),
-    ]),
+    ], side_roads=[(200, 280, DRAWN)]),
     # 13 — walls: run along the wall on the right, later on the left, a zipline between.
     Level("Wall run", "straight", 480, "canyon", [
         *rope_lanes(20, 100, 40), coins(38, -1.5), obstacle("barrel", 72, 1.6), coins(100),
@@ -259,11 +259,11 @@ LEVELS = [
         *rope_lanes(16, 96, 20), coins(30, -1.5), coins(66, -1.5), enemy(150, 0, 14, moves=False), coins(176, -1.8), rope(210, L), obstacle("lava", 226, 1.6),
         coins(232, -1.8), rope(248, R), rope(262, R), hint(272, "Two ropes for a wider gap"), mechanic("ledge-2", 286),
         coins(306), enemy(326, 0, 1), rope(346, L), coins(360, 1.5), enemy(380, 0, 2), rope(398, R),
-        hint(404, "Beat the boss, or steer round!"), enemy(428, 0, 6, "big-boss", moves=False), coins(430, 2.4),
+        hint(404, "Beat the boss, or steer round!"), enemy(428, 0, 30, "big-boss", moves=False), coins(430, 2.4),
         booster("booster-positive", 444), mechanic("ledge-2", 456), rope(474, R),
     ], side_roads=[(120, 200, DRAWN)]),
     # 15 — combinations: the three-rope gap, a zipline, a road change and a wall in one run.
-    Level("Combo", "straight", 490, "snow", [
+    Level("Combo", "straight", 484, "snow", [
         *rope_lanes(16, 116, 20), coins(28, 1.5), obstacle("sweeper", 70), hint(124, "Three ropes for the widest gap"),
         mechanic("ledge-3", 136), coins(158), rope(172, R), rope(188, R), mechanic("zipline", 204), enemy(246, 0, 16, moves=False),
         rope(256, R), obstacle("barrel", 270, 1.6), rope(284, L), mechanic("road-change", 300), coins(324), rope(338, L),
@@ -287,26 +287,26 @@ LEVELS = [
         rope(482, L),
     ], side_roads=[(160, 240, DRAWN)]),
     # 18 — sky high: ramps, ziplines, a jump pad and a road change, one after the other.
-    Level("Sky high", "straight", 500, "beach", [
+    Level("Sky high", "straight", 490, "beach", [
         rope(18, R), rope(40, R), coins(50), mechanic("ramp", 66), rope(96, L), rope(112, R), mechanic("zipline", 130),
         coins(168), rope(182, L), booster("jump-pad", 196), mechanic("ledge-2", 210), coins(228), rope(242, R), rope(256, L),
         mechanic("road-change", 272), coins(296), rope(310, R), enemy(326, 0, 16, moves=False), rope(344, R),
         mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ramp", 432), mechanic("ledge-3", 452), coins(470), rope(484, L),
     ]),
     # 19 — the wall runner: walls both sides, rails, the wide gap and a slowing pad.
-    Level("Wall runner", "straight", 490, "canyon", [
+    Level("Wall runner", "straight", 478, "canyon", [
         rope(16, R), rope(36, R), enemy(46, 0, 16, moves=False), wall("left", 62), rope(96, L), rope(112, R), mechanic("rail-left", 130),
         coins(158), rope(172, L), rope(188, L), rope(204, R), rope(218, R), mechanic("ledge-3", 234), coins(258), rope(272, L),
         obstacle("rising-block", 288, 1.6), rope(304, L), wall("right", 320), coins(352),
         booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("rail-middle", 414), mechanic("ledge-2", 440), coins(456), rope(470, R),
     ]),
     # 20 — the finale: a taste of everything, and the boss again before the finish.
-    Level("Grand finale", "straight", 510, "volcano", [
+    Level("Grand finale", "straight", 496, "volcano", [
         rope(14, R), enemy(32, 0, 1, "money-enemy"), rope(50, R), rope(64, R), rope(78, L), mechanic("ledge-2", 94),
         coins(114), rope(128, L), rope(142, R), mechanic("zipline", 158), coins(196), rope(210, L),
         mechanic("rail-middle", 226), rope(254, R), rope(268, R), rope(282, L), rope(294, L), mechanic("shortcut", 306),
         mechanic("ledge-3", 328), coins(346), rope(352, L), wall("right", 362), rope(394, R), rope(408, R), mechanic("road-change", 424),
-        coins(446), coins(460, -1.5), enemy(470, 0, 8, "big-boss", moves=False), coins(472, 2.4), rope(492, R),
+        coins(446), coins(460, -1.5), enemy(470, 0, 50, "big-boss", moves=False), coins(472, 2.4), rope(486, R),
     ]),
 ]
 
@@ -372,8 +372,8 @@ def ladder(entries, target):
 
 # How far each level's model is off what the skilled persona measures (its rivals, doors and bonus enemies pay
 # more or less than the ladder counts): the target is scaled by this, from the balance report's runs.
-TUNE = {5: 0.67, 6: 0.75, 7: 0.9, 8: 0.26, 11: 0.12, 12: 0.6, 13: 0.44, 14: 0.6, 15: 0.25, 16: 0.35, 17: 0.25, 18: 0.15,
-        19: 0.21, 20: 0.25}
+TUNE = {5: 0.67, 6: 0.75, 7: 0.9, 8: 0.26, 11: 0.12, 12: 0.6, 13: 0.44, 14: 0.6, 15: 0.25, 16: 0.35, 17: 0.25, 18: 0.12,
+        19: 0.21, 20: 0.15}
 
 
 def finish_level(n):

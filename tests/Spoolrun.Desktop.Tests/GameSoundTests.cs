@@ -12,8 +12,8 @@ public sealed class GameSoundTests : IDisposable
     [Fact]
     public void Each_event_of_a_failed_and_three_won_levels_is_heard_as_often_as_it_is_counted()
     {
-        // From the level of rivals on: its stronger enemy knocks the bot back once.
-        string[] args = { "--headless", "--autoplay", "--seed", "11", "--data-dir", root, "--dev", "--fail-after", "3", "--level", "8" };
+        // From the level of rivals on, as a regular player, who tries the first stronger enemy once and is knocked back.
+        string[] args = { "--headless", "--player", "casual", "--seed", "11", "--data-dir", root, "--dev", "--fail-after", "3", "--level", "8" };
         Assert.True(HostOptions.TryParse(args, out HostOptions options, out string error), error);
         using GameSession session = GameSession.Create(options, AssetLocator.Find(AppContext.BaseDirectory), out error)!;
         Spoolrun.Engine.Engine engine = session.Engine;

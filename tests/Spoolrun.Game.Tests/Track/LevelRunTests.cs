@@ -240,6 +240,8 @@ public class SideRoadRunTests
         AutoplayBot.Attach(engine);
         GameManager gm = GameManager.Instance!;
         var side = gm.currentLevel!.Transform.Find("SideRoad")!.GetComponent<Spoolrun.Engine.Splines.SplineComputer>();
+        // The door draws its level; this is about the road, so open it to any group.
+        gm.currentLevel.Transform.Find("SideRoadDoor")!.GetComponent<SplineDoorController>()!.level = 1;
 
         bool wasOnSide = false;
         var tracer = gm.playerSplineFollowerController!._tracer!;
