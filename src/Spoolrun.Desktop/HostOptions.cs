@@ -76,7 +76,8 @@ public sealed class HostOptions
         With --levels, each finished level prints its own line first (see the README for the fields), and the
         summary adds the soak figures: exceptions, errors, staleCallbacks, leakyLoads and heapGrowth.
         With --frames or --screenshot the window run is scripted: every frame is 1/60 s of game time and the
-        window does not pause when it loses focus, so the same command gives the same pictures.
+        window does not pause when it loses focus, so the same command gives the same pictures. A --screenshot
+        run ends after its last picture unless --frames runs it longer.
         """;
 
     private readonly List<ScreenshotRequest> screenshots = new();

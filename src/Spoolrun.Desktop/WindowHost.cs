@@ -200,6 +200,12 @@ public sealed class WindowHost
                 break;
             }
 
+            // A run for pictures is over once it has its last one, unless --frames asks it to run on.
+            if (options.Frames == null && options.Screenshots.Count > 0 && nextShot >= options.Screenshots.Count)
+            {
+                break;
+            }
+
             // Nothing would ever resume a scripted run's pause: its picture of the menu has been taken.
             if (paused && options.Scripted && options.PauseAt != null)
             {
