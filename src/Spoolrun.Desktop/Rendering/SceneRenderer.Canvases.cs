@@ -61,7 +61,7 @@ public sealed partial class SceneRenderer
         UiRect r = item.Rect;
         if (item.Kind == UiDrawKind.Text)
         {
-            text.DrawInWorld(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color, item.WorldMatrix);
+            text.DrawInWorld(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color, Colors.ToRaylib(item.Outline), item.OutlineWidth, item.WorldMatrix);
             return;
         }
 
@@ -78,7 +78,7 @@ public sealed partial class SceneRenderer
         UiRect r = item.Rect;
         if (item.Kind == UiDrawKind.Text)
         {
-            text.DrawAligned(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color);
+            text.DrawAligned(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color, Colors.ToRaylib(item.Outline), item.OutlineWidth);
             return;
         }
 

@@ -50,6 +50,12 @@ public struct UiDrawItem
 
     public UiTextAlign Alignment;
 
+    /// <summary>A text's outline colour, its alpha times the text's (clear for none).</summary>
+    public Color Outline;
+
+    /// <summary>A text's outline thickness, in the units of <see cref="FontSize"/>.</summary>
+    public float OutlineWidth;
+
     /// <summary>The component drawn.</summary>
     public Graphic Source;
 }

@@ -99,6 +99,8 @@ public sealed partial class UiSystem
                 item.FontSize = text.autoSize
                     ? FitFontSize(text.text, text.fontSizeMin * k, text.fontSizeMax * k, item.Rect.Size)
                     : text.fontSize * k;
+                item.Outline = text.outlineColor.WithAlpha(text.outlineColor.A * color.A);
+                item.OutlineWidth = text.outlineWidth * item.FontSize;
                 break;
             default:
                 return;
