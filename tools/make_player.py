@@ -171,7 +171,8 @@ for k in range(8):
 label = obj(
     "LevelCanvas", id="levelCanvas", position=[0, 2.05, 0], rotation=[0, -90, 0], scale=[0.01, 0.01, 0.01],
     components=[
-        {"type": "Canvas", "fields": {"renderMode": "WorldSpace"}},
+        # Over the world: ropes, carrier cubes and signs passing the camera never cut through the tag or its popups.
+        {"type": "Canvas", "fields": {"renderMode": "WorldSpace", "drawOnTop": True}},
         {"type": "RectTransform", "fields": {"sizeDelta": [220, 100]}},
         {"type": "canvasUI"},
     ],

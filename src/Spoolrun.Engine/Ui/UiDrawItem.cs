@@ -27,6 +27,9 @@ public struct UiDrawItem
 
     public bool WorldSpace;
 
+    /// <summary>A world-space item of a canvas drawn over the world (<see cref="Canvas.drawOnTop"/>).</summary>
+    public bool OnTop;
+
     /// <summary>Sort order of the canvas the item belongs to.</summary>
     public int SortOrder;
 

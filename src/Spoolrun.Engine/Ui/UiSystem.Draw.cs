@@ -64,6 +64,7 @@ public sealed partial class UiSystem
         var item = new UiDrawItem
         {
             WorldSpace = world,
+            OnTop = world && canvas.drawOnTop,
             SortOrder = canvas.sortOrder,
             Rect = world ? UiLayout.ToLocalYDown(node) : UiLayout.ToScreen(node, engine.ScreenHeight),
             WorldMatrix = world ? FlipY * g.Transform.LocalToWorld : Matrix4x4.Identity,

@@ -18,6 +18,10 @@ public class PopupLaneTests
         Transform badge = group.levelText!.Transform.Parent!;
         Vector2 tag = badge.Parent!.GetComponent<RectTransform>()!.sizeDelta;
 
+        // The tag and its popups draw over the world: nothing passing the camera cuts through them.
+        Canvas canvas = badge.SceneObject.GetComponentInParent<Canvas>()!;
+        Assert.True(canvas.IsWorldSpace && canvas.drawOnTop);
+
         // Gains, losses, info texts and a hint, two or three a frame: a rope row, a hit and a coin burst at once.
         var shows = new Action[]
         {
