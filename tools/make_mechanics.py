@@ -351,6 +351,14 @@ def main():
                     hanger("HangerRight", 2.0, ZIP_START + 16),
                 ],
             },
+            # While the group rides, a strap from its top to the cable and a wheel on the cable: it hangs from it.
+            {"name": "Trolley", "components": [{"type": "ZiplineTrolley", "fields": {
+                "start": {"ref": "Start", "component": "Transform"}, "end": {"ref": "End", "component": "Transform"},
+                "strap": {"ref": "Trolley/Strap"}, "wheel": {"ref": "Trolley/Wheel"}, "cableHeight": ZIP_TOP}}],
+             "children": [
+                 shape("Strap", "Cylinder", MAT["rod"], scale=(0.1, 1, 0.1), active=False),
+                 shape("Wheel", "Cylinder", MAT["pulley"], scale=(0.45, 0.1, 0.45), rotation=(0, 0, 90), active=False),
+             ]},
             edge_stripes("NearEdge", ZIP_START, 1),
             edge_stripes("FarEdge", ZIP_END, -1),
             chasm(ZIP_START, ZIP_END),
