@@ -91,7 +91,8 @@ def main():
                         "name": "LevelText",
                         "components": [
                             {"type": "RectTransform", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}},
-                            {"type": "UiText", "fields": {"text": "Level 0", "fontSize": 60, "color": [1, 1, 1, 1]}},
+                            {"type": "UiText", "fields": {"text": "Level 0", "fontSize": 60, "color": [1, 1, 1, 1],
+                                                          "outlineColor": "#10131FFF", "outlineWidth": 0.09}},
                         ],
                     }],
                 }],

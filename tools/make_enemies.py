@@ -167,7 +167,8 @@ def label(height, scale, text, color):
                 {"type": "Image", "fields": {"color": color, "raycastTarget": False}}],
                 children=[obj("LevelText", id="levelText", components=[
                     {"type": "RectTransform", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}},
-                    {"type": "UiText", "fields": {"text": text, "fontSize": 50, "color": [1, 1, 1, 1]}}])]),
+                    {"type": "UiText", "fields": {"text": text, "fontSize": 50, "color": [1, 1, 1, 1],
+                                                   "outlineColor": "#10131FFF", "outlineWidth": 0.09}}])]),
         ])])
 
 

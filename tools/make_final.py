@@ -53,10 +53,13 @@ LABEL_TILT = 40
 SIGN_TILT = 15
 
 
-def label(name, text, position, size, color="#FFFFFFFF", rotation=(LABEL_TILT, 0, 0), face=False, **extra):
+def label(name, text, position, size, color="#FFFFFFFF", rotation=(LABEL_TILT, 0, 0), face=False, outline=None, **extra):
     fields = {"text": text, "fontSize": size, "color": color}
     if face:
         fields["faceCamera"] = True
+    if outline:
+        fields["outlineColor"] = outline
+        fields["outlineWidth"] = 0.1
     obj = {"name": name, "position": list(position), "rotation": list(rotation),
            "components": [{"type": "TextLabel", "fields": fields}]}
     obj.update(extra)
@@ -83,7 +86,7 @@ def pillar(i, x):
                 "scale": [round(1 / sx, 5), round(1 / sy, 5), round(1 / sz, 5)],
                 "children": [
                     {
-                        "template": "templates/track_objects/coin.json", "name": "Coin", "position": [0, 1.8, 0.45],
+                        "template": "templates/track_objects/coin.json", "name": "Coin", "position": [0, 2.5, 0.7],
                         "scale": [0.9, 0.9, 0.9],
                         # Not a road coin: the group pays it out when it breaks the pillar (times the hexagon's
                         # value) and it flies into the group; its own volume is off so that running into the
@@ -95,8 +98,10 @@ def pillar(i, x):
                     },
                     # The value stands over the middle of the top face, turned to whichever camera shows the stretch
                     # (the chase camera behind, the result camera in front of the group): high enough that its foot
-                    # stays out of the face when it tips toward a camera above, and clear of the coin behind it.
-                    label("Value", "1", (0, 0.62, -0.1), 1.0, color="#1B2238FF", face=True),
+                    # stays out of the face when it tips toward a camera above, and clear of the coin, which floats
+                    # high and behind it so the chase camera sees the number under the coin, not through it. A white
+                    # rim keeps the dark number readable on any hexagon colour.
+                    label("Value", "1", (0, 0.62, -0.1), 1.0, color="#1B2238FF", face=True, outline="#FFFFFFFF"),
                 ],
             },
         ],

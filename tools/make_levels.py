@@ -570,6 +570,8 @@ game_scene = {
                 "upgradeConfig": {"asset": "config/upgrades.json"}}}]},
             {"name": "Haptic", "components": [{"type": "Haptic"}]},
             {"name": "TouchControl", "id": "touch", "components": [{"type": "TouchControl"}]},
+            # Sets the frame-rate target the window runs at (capped by the display's refresh while vsync is on).
+            {"name": "SettingsManager", "components": [{"type": "SettingsManager"}]},
             # The win panel's "next" asks it for the scene of the new level number; it loads nothing by itself here.
             {"name": "LevelLoader", "components": [{"type": "LevelLoader", "fields": {
                 "preventLoadOnAwake": True,

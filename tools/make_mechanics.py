@@ -106,7 +106,13 @@ def main():
     MAT = {
         "hazard": material("hazard", "#FFD23FFF"),
         "hazard_dark": material("hazard-dark", "#263238FF"),
-        "chasm": material("chasm", "#1565C0FF"),
+        # Deep water far below the road, darker than the sky it would otherwise be mistaken for.
+        "chasm": material("chasm", "#0B3C8CFF"),
+        "ripple": material("ripple", "#2A6FD6FF"),
+        "cliff": material("cliff", "#4E342EFF"),
+        "cliff_dark": material("cliff-dark", "#3E2723FF"),
+        "plank": material("plank", "#C68B59FF"),
+        "plank_dark": material("plank-dark", "#9C6238FF"),
         "foam": material("foam", "#BBDEFBFF"),
         "bollard": material("bollard", "#FF7043FF"),
         "pillar": material("pillar", "#8D6E63FF"),
@@ -123,7 +129,8 @@ def main():
         "rail_mark": material("rail-mark", "#00E5FFFF", shader="Unlit"),
         "crane": material("crane", "#FFB300FF"),
         "capstan": material("capstan", "#E91E63FF"),
-        "water": material("shortcut-water", "#26C6DAFF"),
+        # A murky, dangerous green: the shortcut eats ropes, it must not look like a pool to swim in.
+        "water": material("shortcut-water", "#00796BFF"),
         "bank": material("bank", "#FFE0B2FF"),
         "strand": material("path-strand", "#FFFFFFFF"),
     }
@@ -157,6 +164,51 @@ def main():
         if tag:
             obj["tag"] = tag
         return obj
+
+
+    def hazard_border(name, x, gap):
+        """Yellow and black blocks along a side of the shortcut's water, just above it: a hazard, not a pool."""
+        blocks = []
+        z = gap[0] + 0.4
+        i = 0
+        while z < gap[1] - 0.4:
+            mat = MAT["hazard"] if i % 2 == 0 else MAT["hazard_dark"]
+            blocks.append(shape(f"Block{i}", "Cube", mat, (x, CHASM_Y + 0.06, round(z, 3)), (0.5, 0.1, 0.8)))
+            z += 0.8
+            i += 1
+        return {"name": name, "children": blocks}
+
+
+    def drop(z0, z1, width=ROAD_WIDTH + 2):
+        """What makes a gap read as a drop: rock walls under both lips down to the water, foam at their feet and
+        ripples on the water, so the chase camera sees depth instead of a blue slab at road height."""
+        depth = -CHASM_Y
+        parts = [
+            shape("FarWall", "Cube", MAT["cliff"], (0, -depth / 2, z1 + 0.05), (width, depth, 0.1)),
+            shape("NearWall", "Cube", MAT["cliff_dark"], (0, -depth / 2, z0 - 0.05), (width, depth, 0.1)),
+            shape("FarFoam", "Cube", MAT["foam"], (0, CHASM_Y + 0.01, z1 - 0.2), (width, 0.02, 0.4)),
+            shape("NearFoam", "Cube", MAT["foam"], (0, CHASM_Y + 0.01, z0 + 0.2), (width, 0.02, 0.4)),
+        ]
+        length = z1 - z0
+        for i, (x, f, w) in enumerate(((-2.6, 0.3, 1.6), (1.9, 0.55, 2.2), (-0.4, 0.8, 1.3))):
+            if length * f > 0.8 and length * (1 - f) > 0.8:
+                parts.append(shape(f"Ripple{i}", "Cube", MAT["ripple"], (x, CHASM_Y + 0.01, z0 + length * f), (w, 0.02, 0.12)))
+        return {"name": "Drop", "children": parts}
+
+
+    def deck(z0, z1):
+        """The planks the bridge's ropes hold up, laid as the ropes go across (BridgeDeck); hidden until then."""
+        planks = []
+        z = z0 + 0.25
+        i = 0
+        while z < z1 - 0.2:
+            mat = MAT["plank"] if i % 2 == 0 else MAT["plank_dark"]
+            planks.append(shape(f"Plank{i}", "Cube", mat, (0, -0.06, round(z - z0, 3)), (2.4, 0.08, 0.4)))
+            z += 0.48
+            i += 1
+        return {"name": "Deck", "position": [0, 0, z0],
+                "components": [{"type": "BridgeDeck", "fields": {"source": {"ref": "Ledge", "component": "ledge"}}}],
+                "children": planks}
 
 
     def pillar(name, z, top=0.35):
@@ -219,6 +271,8 @@ def main():
             edge_stripes("FarEdge", z1, -1),
             shape("FarPlate", "Cylinder", MAT["bollard"], (0, 0.03, z1 + 0.3), (0.9, 0.03, 0.9)),
             chasm(z0, z1),
+            drop(z0, z1),
+            deck(z0, z1),
         ]
         for count in sorted(rest):
             if count > 1:
@@ -297,9 +351,18 @@ def main():
                     hanger("HangerRight", 2.0, ZIP_START + 16),
                 ],
             },
+            # While the group rides, a strap from its top to the cable and a wheel on the cable: it hangs from it.
+            {"name": "Trolley", "components": [{"type": "ZiplineTrolley", "fields": {
+                "start": {"ref": "Start", "component": "Transform"}, "end": {"ref": "End", "component": "Transform"},
+                "strap": {"ref": "Trolley/Strap"}, "wheel": {"ref": "Trolley/Wheel"}, "cableHeight": ZIP_TOP}}],
+             "children": [
+                 shape("Strap", "Cylinder", MAT["rod"], scale=(0.1, 1, 0.1), active=False),
+                 shape("Wheel", "Cylinder", MAT["pulley"], scale=(0.45, 0.1, 0.45), rotation=(0, 0, 90), active=False),
+             ]},
             edge_stripes("NearEdge", ZIP_START, 1),
             edge_stripes("FarEdge", ZIP_END, -1),
             chasm(ZIP_START, ZIP_END),
+            drop(ZIP_START, ZIP_END),
         ],
     })
 
@@ -332,6 +395,7 @@ def main():
             edge_stripes("NearEdge", RAMP_GAP[0], 1),
             edge_stripes("FarEdge", RAMP_GAP[1], -1),
             chasm(*RAMP_GAP),
+            drop(*RAMP_GAP),
         ],
     })
 
@@ -361,6 +425,7 @@ def main():
                 edge_stripes("NearEdge", z0, 1),
                 edge_stripes("FarEdge", z1, -1),
                 chasm(z0, z1),
+                drop(z0, z1),
             ],
         })
 
@@ -426,6 +491,7 @@ def main():
             edge_stripes("NearEdge", RC_GAP[0], 1),
             edge_stripes("FarEdge", RC_GAP[1], -1),
             chasm(*RC_GAP),
+            drop(*RC_GAP),
         ],
     })
 
@@ -442,6 +508,9 @@ def main():
             shape("Foam0", "Cube", MAT["foam"], (-2.2, CHASM_Y + 0.02, SC_GAP[0] + 3), (1.4, 0.04, 0.3)),
             shape("Foam1", "Cube", MAT["foam"], (1.8, CHASM_Y + 0.02, SC_GAP[0] + 7), (1.8, 0.04, 0.3)),
             shape("Foam2", "Cube", MAT["foam"], (-0.6, CHASM_Y + 0.02, SC_GAP[0] + 11), (1.2, 0.04, 0.3)),
+            drop(*SC_GAP),
+            hazard_border("LeftBorder", -ROAD_WIDTH / 2 + 0.3, SC_GAP),
+            hazard_border("RightBorder", ROAD_WIDTH / 2 - 0.3, SC_GAP),
         ],
     })
 

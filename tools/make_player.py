@@ -171,7 +171,8 @@ for k in range(8):
 label = obj(
     "LevelCanvas", id="levelCanvas", position=[0, 2.05, 0], rotation=[0, -90, 0], scale=[0.01, 0.01, 0.01],
     components=[
-        {"type": "Canvas", "fields": {"renderMode": "WorldSpace"}},
+        # Over the world: ropes, carrier cubes and signs passing the camera never cut through the tag or its popups.
+        {"type": "Canvas", "fields": {"renderMode": "WorldSpace", "drawOnTop": True}},
         {"type": "RectTransform", "fields": {"sizeDelta": [220, 100]}},
         {"type": "canvasUI"},
     ],
@@ -188,20 +189,25 @@ label = obj(
                 children=[
                     obj("LevelText", id="levelText", components=[
                         {"type": "RectTransform", "fields": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}},
-                        {"type": "UiText", "fields": {"text": "Lv 0", "fontSize": 50, "color": [1, 1, 1, 1]}}]),
+                        {"type": "UiText", "fields": {"text": "Lv 0", "fontSize": 50, "color": [1, 1, 1, 1],
+                                                       "outlineColor": "#10131FFF", "outlineWidth": 0.09}}]),
                     # The template lies above the badge and copies start where it is, so its transform says so as
                     # well as its rectangle: an inactive template is never laid out, and a copy taken from a
                     # transform left at the badge's centre rose from right over the level text.
                     obj("LevelPopup", id="levelPopup", active=False, position=[0, 78, 0], components=[
                         {"type": "RectTransform", "fields": {"anchoredPosition": [0, 78], "sizeDelta": [200, 70]}},
-                        {"type": "UiText", "fields": {"text": "+1", "fontSize": 54, "color": [1, 1, 1, 1]}},
+                        {"type": "UiText", "fields": {"text": "+1", "fontSize": 54, "color": [1, 1, 1, 1],
+                                                       "outlineColor": "#10131FFF", "outlineWidth": 0.09}},
                         {"type": "AnimationClipPlayer", "enabled": False, "fields": {
                             "endAction": "Destroy",
                             "clip": {
                                 "name": "rise", "smooth": True, "positionRelative": True,
-                                "position": [{"time": 0, "value": [0, 0, 0]}, {"time": 0.9, "value": [0, 95, 0]}],
-                                "scale": [{"time": 0, "value": [1.35, 1.35, 1.35]},
-                                          {"time": 0.6, "value": [1.35, 1.35, 1.35]},
+                                # It pops to full size in 0.1 s and rises only within its lane over the tag
+                                # (PopupLanes: 12 units), so a burst of gains stacks instead of overlapping.
+                                "position": [{"time": 0, "value": [0, 0, 0]}, {"time": 0.9, "value": [0, 12, 0]}],
+                                "scale": [{"time": 0, "value": [0.5, 0.5, 0.5]},
+                                          {"time": 0.1, "value": [1, 1, 1]},
+                                          {"time": 0.7, "value": [1, 1, 1]},
                                           {"time": 0.9, "value": [0, 0, 0]}],
                             }}}]),
                 ]),

@@ -289,8 +289,17 @@ def image(color, texture=None, hit=False):
     return {"type": "Image", "fields": fields}
 
 
-def text(value, size, color="#FFFFFFFF", alignment="Center"):
-    return {"type": "UiText", "fields": {"text": value, "fontSize": size, "color": color, "alignment": alignment}}
+# The rim round every label the player reads over the moving world: its immediate background whatever the level
+# looks like (white text on it is about 18:1, the popups' red about 5:1).
+OUTLINE = "#10131FFF"
+
+
+def text(value, size, color="#FFFFFFFF", alignment="Center", outline=None):
+    fields = {"text": value, "fontSize": size, "color": color, "alignment": alignment}
+    if outline:
+        fields["outlineColor"] = outline
+        fields["outlineWidth"] = 0.09
+    return {"type": "UiText", "fields": fields}
 
 
 def node(name, *components, children=None, id=None, active=None):
@@ -320,7 +329,7 @@ def shadowed(name, value, size, pos, box, anchor=(0.5, 0.5), color="#FFFFFFFF", 
     return [
         node(f"{name}Shadow", rect(anchor, pos=(pos[0] + 3, pos[1] - 4), size=box), text(value, size, SHADOW),
              id=f"{id}Shadow" if id else None),
-        node(name, rect(anchor, pos=pos, size=box), text(value, size, color), id=id),
+        node(name, rect(anchor, pos=pos, size=box), text(value, size, color, outline=OUTLINE), id=id),
     ]
 
 
@@ -350,7 +359,8 @@ start_canvas = canvas("StartCanvas", 2, [
     ]),
 ])
 
-BAR_BACK = [0.1, 0.12, 0.2, 0.55]
+# Opaque: trees and signs far up the road showed through a see-through bar.
+BAR_BACK = [0.1, 0.12, 0.2, 1]
 BAR_FRONT = [0.36, 0.89, 0.42, 1]
 
 in_game_canvas = canvas("InGameCanvas", 1, [
@@ -371,14 +381,16 @@ in_game_canvas = canvas("InGameCanvas", 1, [
                       node("FillArea", stretch(4), children=[
                           node("Fill", rect((0, 0), (0, 1)), image(BAR_FRONT, "bar"), id="fill")])]),
              node("CurrentLevel", rect(pos=(-195, 0), size=(BADGE, BADGE)), image(BAR_FRONT, "badge"), id="currentBadge",
-                  children=[node("Number", stretch(), text("1", 32), id="currentNumber")]),
+                  children=[node("Number", stretch(), text("1", 32, outline=OUTLINE), id="currentNumber")]),
              node("NextLevel", rect(pos=(195, 0), size=(BADGE, BADGE)), image([0.2, 0.23, 0.36, 0.9], "badge"), id="nextBadge",
-                  children=[node("Number", stretch(), text("2", 32), id="nextNumber")]),
+                  children=[node("Number", stretch(), text("2", 32, outline=OUTLINE), id="nextNumber")]),
          ]),
-    *shadowed("LevelLabel", "Level 1", 34, (0, -120), (400, 46), (0.5, 1), id="levelLabel"),
+    # Top left, across from the money: the middle of the screen under the bar is where the road vanishes and
+    # everything the player meets first appears.
+    *shadowed("LevelLabel", "Level 1", 34, (150, -52), (260, 46), (0, 1), id="levelLabel"),
     node("MoneyPanel", rect((1, 1), pivot=(1, 1), pos=(-24, -26), size=MONEY), image(BAR_BACK, "money"), children=[
         node("Coin", rect((0, 0.5), pivot=(0, 0.5), pos=(8, 0), size=(46, 46)), image([1, 1, 1, 1], "coin")),
-        node("Money", rect((0, 0), (1, 1), pos=(22, 0), size=(-84, 0)), text("0", 34, alignment="Right")),
+        node("Money", rect((0, 0), (1, 1), pos=(22, 0), size=(-84, 0)), text("0", 34, alignment="Right", outline=OUTLINE)),
     ]),
 ])
 

@@ -67,6 +67,8 @@ public sealed class HostOptions
                                    above (side, behind, front, above) instead of through the game's cameras
           --map N PNG              write a top-down map of level N (as the game numbers them) to PNG and
                                    exit, without opening a window
+          --export-sounds DIR      write every sound of the game as a 16-bit WAV file into DIR, as heard at full
+                                   volume, and exit
           --frame-times            open the window with the F3 frame-time panel showing
           --rope-debug             with --dev: open the window with the F4 rope debug view showing (joints,
                                    rope ends and the tube's frames drawn over the scene)
@@ -76,7 +78,8 @@ public sealed class HostOptions
         With --levels, each finished level prints its own line first (see the README for the fields), and the
         summary adds the soak figures: exceptions, errors, staleCallbacks, leakyLoads and heapGrowth.
         With --frames or --screenshot the window run is scripted: every frame is 1/60 s of game time and the
-        window does not pause when it loses focus, so the same command gives the same pictures.
+        window does not pause when it loses focus, so the same command gives the same pictures. A --screenshot
+        run ends after its last picture unless --frames runs it longer.
         """;
 
     private readonly List<ScreenshotRequest> screenshots = new();
@@ -162,6 +165,9 @@ public sealed class HostOptions
 
     /// <summary>The PNG file <c>--map</c> writes.</summary>
     public string? MapPath { get; private set; }
+
+    /// <summary>Folder <c>--export-sounds</c> writes the sounds into, or null.</summary>
+    public string? ExportSounds { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -465,6 +471,17 @@ public sealed class HostOptions
                         break;
                     }
 
+                case "--export-sounds":
+                    {
+                        if (!TakeString(args, ref i, name, inlineValue, out string dir, out error))
+                        {
+                            return false;
+                        }
+
+                        options.ExportSounds = dir;
+                        break;
+                    }
+
                 case "--data-dir":
                     {
                         if (!TakeString(args, ref i, name, inlineValue, out string dir, out error))
@@ -632,7 +649,7 @@ public sealed class HostOptions
         or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
         or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--player" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
         or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at"
-        or "--frame-times" or "--rope-debug" or "--view" or "--noise";
+        or "--frame-times" or "--rope-debug" or "--view" or "--noise" or "--export-sounds";
 
     private static DevViewAngle? ParseView(string text) => text switch
     {

@@ -35,6 +35,11 @@ public static class Program
             return Validation.Run(assets, Console.Out);
         }
 
+        if (options.ExportSounds is string soundFolder)
+        {
+            return ExportSounds(soundFolder);
+        }
+
         if (options.MapLevel is int mapLevel)
         {
             return MapCommand.Run(assets, mapLevel, options.MapPath!, Console.Out, Console.Error);
@@ -68,5 +73,24 @@ public static class Program
 
         // The window host disposes the session itself, before it closes the window.
         return WindowHost.Run(session, options, signals);
+    }
+
+    /// <summary><c>--export-sounds DIR</c>: every sound as a WAV file, one line per file on stdout.</summary>
+    private static int ExportSounds(string folder)
+    {
+        try
+        {
+            foreach (string path in Spoolrun.Engine.Services.SoundExport.WriteAll(folder))
+            {
+                Console.WriteLine(path);
+            }
+
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--export-sounds: cannot write into {folder}: {e.Message}");
+            return UsageError;
+        }
     }
 }

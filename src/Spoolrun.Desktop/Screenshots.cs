@@ -5,7 +5,7 @@ using Raylib_cs;
 using Spoolrun.Engine;
 
 /// <summary>Saving what the window shows.</summary>
-internal static class Screenshots
+public static class Screenshots
 {
     /// <summary>Reads the frame being drawn (before it is shown) and writes it as a PNG; false, after logging why, on failure.</summary>
     public static bool Save(string path, Log log)
@@ -40,6 +40,25 @@ internal static class Screenshots
         }
     }
 
-    public static string NewPathIn(string folder) =>
-        Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+    /// <summary>Stored key of the next F12 screenshot's number.</summary>
+    public const string CounterKey = "ssCount";
+
+    /// <summary>
+    /// The next F12 screenshot's file in the data folder, "screenshot-N.png" with N the stored "ssCount" (which
+    /// goes up by one), so pictures number on from run to run; a number whose file exists is skipped.
+    /// </summary>
+    public static string NewPathIn(string folder, Spoolrun.Engine.Storage.StoredSettings settings)
+    {
+        int n = Math.Max(0, settings.GetInt(CounterKey, 0));
+        string path;
+        do
+        {
+            path = Path.Combine(folder, "screenshot-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
+            n++;
+        }
+        while (File.Exists(path) && n < int.MaxValue);
+
+        settings.SetInt(CounterKey, n);
+        return path;
+    }
 }

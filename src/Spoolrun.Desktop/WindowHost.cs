@@ -27,6 +27,7 @@ public sealed class WindowHost
     private readonly RaylibInput input = new();
     private readonly ShutdownSignals? signals;
     private int appliedFrameRate = int.MinValue;
+    private bool? appliedVsync;
     private bool paused;
     private bool fullscreen;
     private int storedWidth;
@@ -200,7 +201,7 @@ public sealed class WindowHost
             if (pendingScreenshot)
             {
                 pendingScreenshot = false;
-                Screenshots.Save(Screenshots.NewPathIn(session.DataFolder.Path), engine.Log);
+                Screenshots.Save(Screenshots.NewPathIn(session.DataFolder.Path, engine.Settings), engine.Log);
             }
 
             long presentStart = Stopwatch.GetTimestamp();
@@ -209,6 +210,12 @@ public sealed class WindowHost
             Choose(choice);
 
             if (options.Frames is int frames && engine.FrameCount >= frames)
+            {
+                break;
+            }
+
+            // A run for pictures is over once it has its last one, unless --frames asks it to run on.
+            if (options.Frames == null && options.Screenshots.Count > 0 && nextShot >= options.Screenshots.Count)
             {
                 break;
             }
@@ -335,10 +342,36 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Applies the engine's target frame rate when the game changes it (-1 or 0: as fast as vsync allows).</summary>
+    /// <summary>
+    /// Applies the engine's target frame rate (-1 or 0: as fast as the display allows) and the vsync setting when
+    /// either changes: with vsync on the target is capped at the display's refresh rate, since frames past it are
+    /// never shown. A scripted run steps fixed frames as fast as it can.
+    /// </summary>
     private void ApplyFrameRate()
     {
+        bool vsync = !options.Scripted && engine.Preferences.Vsync;
+        if (vsync != appliedVsync)
+        {
+            appliedVsync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            appliedFrameRate = int.MinValue;
+        }
+
         int target = options.Scripted ? 0 : engine.TargetFrameRate;
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (vsync && refresh > 0)
+        {
+            target = target <= 0 ? refresh : Math.Min(target, refresh);
+        }
+
         if (target != appliedFrameRate)
         {
             appliedFrameRate = target;

@@ -45,6 +45,7 @@ public class PauseMenuTests
         Keys(up: true);
         Keys(up: true);
         Keys(up: true);
+        Keys(up: true);
         Assert.Equal(PauseMenu.Row.Volume, menu.Focus);
         int before = engine.Preferences.Volume;
         Keys(right: true);
@@ -68,6 +69,17 @@ public class PauseMenuTests
 
         Keys(down: true);
         Assert.Equal(PauseChoice.ToggleFullscreen, Keys(enter: true));
+
+        // Vsync is on by default and is stored at once, for the window to apply.
+        Keys(down: true);
+        Assert.Equal(PauseMenu.Row.Vsync, menu.Focus);
+        Assert.True(engine.Preferences.Vsync);
+        Assert.Equal(PauseChoice.None, Keys(enter: true));
+        Assert.False(engine.Preferences.Vsync);
+        Assert.Equal(0, engine.Settings.GetInt(Spoolrun.Engine.Storage.Preferences.VsyncKey, 1));
+        Keys(left: true);
+        Assert.True(engine.Preferences.Vsync);
+
         Keys(down: true);
         Keys(down: true);
         Keys(down: true);

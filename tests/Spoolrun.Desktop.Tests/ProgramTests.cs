@@ -20,4 +20,27 @@ public class ProgramTests
         Assert.Contains("Unknown option --no-such-option", captured.ToString(), StringComparison.Ordinal);
         Assert.Contains("Usage:", captured.ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Export_sounds_writes_one_wav_file_per_sound_and_exits_0()
+    {
+        string folder = Path.Combine(Directory.CreateTempSubdirectory("spoolrun-export-").FullName, "sounds");
+        TextWriter old = Console.Out;
+        var captured = new StringWriter();
+        Console.SetOut(captured);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--export-sounds", folder }));
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+
+        string[] files = Directory.GetFiles(folder, "*.wav");
+        Assert.Equal(Enum.GetValues<Spoolrun.Engine.Services.SoundId>().Length, files.Length);
+        Assert.True(File.Exists(Path.Combine(folder, "Win.wav")));
+        Assert.Equal(files.Length, captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+    }
 }

@@ -67,6 +67,29 @@ public sealed class WindowTests : IDisposable
         Assert.True(Cyan("--dev", "--rope-debug") > 300, "the joints of the six ropes should show as cyan lines");
     }
 
+    [WindowFact]
+    public void A_screenshot_run_without_frames_ends_after_its_last_picture_and_prints_nothing_a_player_does_not_need()
+    {
+        string first = Path.Combine(folder, "first.png");
+        string last = Path.Combine(folder, "last.png");
+        string program = Path.Combine(AppContext.BaseDirectory, "Spoolrun.Desktop.dll");
+        string[] args =
+        {
+            "--level", "3", "--screenshot", first, "--screenshot-frame", "20", "--screenshot", last, "--screenshot-frame", "70",
+            "--seed", "1", "--mute", "--width", "640", "--height", "360", "--data-dir", Path.Combine(folder, "data"),
+        };
+
+        (int exit, string output) = Display.Run(program, args, TimeSpan.FromSeconds(60));
+
+        Assert.True(exit == 0, $"the program exited with {exit}:\n{output}");
+        Assert.True(File.Exists(first) && File.Exists(last), "both pictures should be written:\n" + output);
+        // The shop's derived values are development messages (--dev).
+        Assert.DoesNotContain("Fire Distance", output, StringComparison.Ordinal);
+        string[] other = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith("[info] Screenshot saved to ", StringComparison.Ordinal)).ToArray();
+        Assert.Empty(other);
+    }
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private static bool HasSoundCard() =>

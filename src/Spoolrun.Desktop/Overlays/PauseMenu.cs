@@ -41,7 +41,7 @@ public sealed class PauseMenu
     private const float Bottom = 16f;
     private const float SliderWidth = 170f;
 
-    private static readonly string[] Labels = { "Sound volume", "Haptics", "Fullscreen", "Resume", "Restart level", "Quit" };
+    private static readonly string[] Labels = { "Sound volume", "Haptics", "Fullscreen", "Vsync", "Resume", "Restart level", "Quit" };
     private static readonly string[] VolumeTexts = BuildVolumeTexts();
 
     private readonly TextDrawer? text;
@@ -64,6 +64,7 @@ public sealed class PauseMenu
         Volume,
         Haptics,
         Fullscreen,
+        Vsync,
         Resume,
         RestartLevel,
         Quit,
@@ -127,7 +128,7 @@ public sealed class PauseMenu
                     engine.Sounds.Play(SoundId.ButtonClick);
                 }
             }
-            else if (Focus is Row.Haptics or Row.Fullscreen)
+            else if (Focus is Row.Haptics or Row.Fullscreen or Row.Vsync)
             {
                 choice = Flip(Focus, engine);
             }
@@ -195,6 +196,10 @@ public sealed class PauseMenu
                     engine.Sounds.Play(SoundId.ButtonClick);
                 }
 
+                return PauseChoice.None;
+            case Row.Vsync:
+                engine.Preferences.Vsync = !engine.Preferences.Vsync;
+                engine.Sounds.Play(SoundId.ButtonClick);
                 return PauseChoice.None;
             case Row.Fullscreen:
                 engine.Sounds.Play(SoundId.ButtonClick);
@@ -292,6 +297,7 @@ public sealed class PauseMenu
         DrawSlider(engine.Preferences.Volume);
         DrawSwitch(rows[(int)Row.Haptics], engine.Preferences.HapticsOn);
         DrawSwitch(rows[(int)Row.Fullscreen], fullscreen);
+        DrawSwitch(rows[(int)Row.Vsync], engine.Preferences.Vsync);
 
         for (int i = (int)Row.Resume; i < Labels.Length; i++)
         {

@@ -9,14 +9,24 @@ public sealed partial class SceneRenderer
 {
     private readonly List<UiDrawItem> uiItems = new(256);
 
-    /// <summary>World-space canvas items, in the 3D pass: each drawn exactly in its element's plane (<see cref="WorldText"/>).</summary>
+    /// <summary>
+    /// World-space canvas items, in the 3D pass: each drawn exactly in its element's plane (<see cref="WorldText"/>);
+    /// first those in the world (hidden by what stands in front), then those of canvases drawn over it, with the
+    /// depth test off.
+    /// </summary>
     private void DrawWorldCanvasItems()
+    {
+        DrawWorldCanvasItems(onTop: false);
+        DrawWorldCanvasItems(onTop: true);
+    }
+
+    private void DrawWorldCanvasItems(bool onTop)
     {
         bool any = false;
         for (int i = 0; i < uiItems.Count; i++)
         {
             ref readonly UiDrawItem item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uiItems)[i];
-            if (!item.WorldSpace)
+            if (!item.WorldSpace || item.OnTop != onTop)
             {
                 continue;
             }
@@ -28,6 +38,10 @@ public sealed partial class SceneRenderer
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
+                if (onTop)
+                {
+                    Rlgl.DisableDepthTest();
+                }
             }
 
             DrawWorldItem(item);
@@ -38,6 +52,10 @@ public sealed partial class SceneRenderer
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
+            if (onTop)
+            {
+                Rlgl.EnableDepthTest();
+            }
         }
     }
 
@@ -61,7 +79,7 @@ public sealed partial class SceneRenderer
         UiRect r = item.Rect;
         if (item.Kind == UiDrawKind.Text)
         {
-            text.DrawInWorld(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color, item.WorldMatrix);
+            text.DrawInWorld(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color, Colors.ToRaylib(item.Outline), item.OutlineWidth, item.WorldMatrix);
             return;
         }
 
@@ -78,7 +96,7 @@ public sealed partial class SceneRenderer
         UiRect r = item.Rect;
         if (item.Kind == UiDrawKind.Text)
         {
-            text.DrawAligned(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color);
+            text.DrawAligned(item.Text, r.X, r.Y, r.Width, r.Height, item.FontSize, item.Alignment, color, Colors.ToRaylib(item.Outline), item.OutlineWidth);
             return;
         }
 

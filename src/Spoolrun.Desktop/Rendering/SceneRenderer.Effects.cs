@@ -195,7 +195,8 @@ public sealed partial class SceneRenderer
             _ => UiTextAlign.Center,
         };
         RlColor color = Fogged(label.color, label.Transform.Position, settings);
-        text.DrawInWorld(label.Text, left, -block.Y * 0.5f, block.X, block.Y, size, align, color, world);
+        RlColor outline = label.outlineColor.A > 0f ? Fogged(label.outlineColor.WithAlpha(label.outlineColor.A * label.color.A), label.Transform.Position, settings) : default;
+        text.DrawInWorld(label.Text, left, -block.Y * 0.5f, block.X, block.Y, size, align, color, outline, label.outlineWidth * size, world);
     }
 
     private static void Vertex(Vector3 world, float u, float v)

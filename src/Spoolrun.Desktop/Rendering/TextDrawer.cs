@@ -150,6 +150,46 @@ public sealed class TextDrawer : IDisposable
     }
 
     /// <summary>
+    /// Eight offsets round a glyph, as shares of the outline's thickness: the copies drawn under the text in the
+    /// outline colour make a solid rim of even width.
+    /// </summary>
+    private static readonly Vector2[] OutlineOffsets =
+    {
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    /// <summary>As <see cref="DrawAligned(string, float, float, float, float, float, UiTextAlign, Color)"/>, over an
+    /// outline <paramref name="outlineWidth"/> thick (nothing when the outline is clear).</summary>
+    public void DrawAligned(string text, float x, float y, float width, float height, float size, UiTextAlign align, Color color, Color outline, float outlineWidth)
+    {
+        if (outline.A > 0 && outlineWidth > 0f)
+        {
+            foreach (Vector2 o in OutlineOffsets)
+            {
+                DrawAligned(text, x + (o.X * outlineWidth), y + (o.Y * outlineWidth), width, height, size, align, outline);
+            }
+        }
+
+        DrawAligned(text, x, y, width, height, size, align, color);
+    }
+
+    /// <summary>As <see cref="DrawInWorld(string, float, float, float, float, float, UiTextAlign, Color, in Matrix4x4)"/>,
+    /// over an outline <paramref name="outlineWidth"/> thick in text space.</summary>
+    public void DrawInWorld(string text, float x, float y, float width, float height, float size, UiTextAlign align, Color color, Color outline, float outlineWidth, in Matrix4x4 textToWorld)
+    {
+        if (outline.A > 0 && outlineWidth > 0f)
+        {
+            foreach (Vector2 o in OutlineOffsets)
+            {
+                DrawInWorld(text, x + (o.X * outlineWidth), y + (o.Y * outlineWidth), width, height, size, align, outline, textToWorld);
+            }
+        }
+
+        DrawInWorld(text, x, y, width, height, size, align, color, textToWorld);
+    }
+
+    /// <summary>
     /// Draws like <see cref="DrawAligned"/> into a plane of the 3D world: the rectangle is in text space, which
     /// <paramref name="textToWorld"/> (engine convention) takes to the world. Call inside the 3D pass. Every glyph is
     /// a quad whose corners lie exactly in the plane (<see cref="WorldText"/>).

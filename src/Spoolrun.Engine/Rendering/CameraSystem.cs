@@ -19,6 +19,10 @@ namespace Spoolrun.Engine.Rendering;
 /// linearly. A change during a blend starts a new blend from the pose shown at that moment. The first driver,
 /// or one that takes over after a time without any virtual camera, snaps at once. With no virtual camera
 /// enabled the main camera keeps whatever pose its own object has.
+///
+/// Focus: a driver with a <see cref="VirtualCamera.BlendFocus"/> blends around it: the path keeps at least the
+/// distance to the focus that the two ends' distances give at that point (so it never passes through or over the
+/// subject too closely), and the view turns toward the focus, fully half-way and not at all at either end.
 /// </summary>
 public sealed class CameraSystem
 {
@@ -128,9 +132,14 @@ public sealed class CameraSystem
             {
                 blendElapsed += dt;
                 float w = Easing.Evaluate(BlendEase, MathUtil.Clamp01(blendElapsed / BlendTime));
-                position = Vector3.Lerp(blendFromPosition, position, w);
+                Vector3 end = position;
+                position = Vector3.Lerp(blendFromPosition, end, w);
                 rotation = Quaternion.Slerp(blendFromRotation, rotation, w);
                 fov = MathUtil.LerpUnclamped(blendFromFov, fov, w);
+                if (driver.BlendFocus is { SceneObject.IsLive: true } focus)
+                {
+                    AroundFocus(focus.Position, end, w, ref position, ref rotation);
+                }
             }
 
             main.Transform.SetPositionAndRotation(position, rotation);
@@ -138,5 +147,22 @@ public sealed class CameraSystem
         }
 
         engine.Drawing.Update(dt);
+    }
+
+    private void AroundFocus(Vector3 focus, Vector3 end, float w, ref Vector3 position, ref Quaternion rotation)
+    {
+        float keep = MathUtil.LerpUnclamped(Vector3.Distance(blendFromPosition, focus), Vector3.Distance(end, focus), w);
+        Vector3 away = position - focus;
+        float distance = away.Length();
+        if (distance < keep && distance > 1e-4f)
+        {
+            position = focus + away * (keep / distance);
+        }
+
+        Vector3 look = focus - position;
+        if (look.LengthSquared() > 1e-8f)
+        {
+            rotation = Quaternion.Slerp(rotation, Rotation.LookRotation(look), MathF.Sin(MathF.PI * w));
+        }
     }
 }

@@ -8,10 +8,15 @@ namespace Spoolrun.Engine.Rendering;
 /// geometry whose bounds reach into the main camera's view, with its world matrix, in the order of the drawing
 /// sets (meshes first). Meshes wholly outside the view are left out, so neither their draw calls nor their
 /// uploads cost anything; skinned meshes are always kept (their bounds do not follow the deformation). The lists
-/// are reused, so building one allocates nothing once they have grown.
+/// are reused, so building one allocates nothing once they have grown. A mesh lying wholly within
+/// <see cref="NearCullDistance"/> of the camera is left out too: at that range a plank of a burst barrel or a coin
+/// flying past fills a corner of the screen as a big dark slab, and nothing the player needs is ever that close.
 /// </summary>
 public sealed class DrawList
 {
+    /// <summary>A mesh whose whole bounds are this close to the camera is not drawn (world units).</summary>
+    public const float NearCullDistance = 2.5f;
+
     private readonly List<DrawItem> items = new(256);
 
     /// <summary>What to draw this frame.</summary>
@@ -36,7 +41,7 @@ public sealed class DrawList
             }
 
             Matrix4x4 world = r.Transform.LocalToWorld;
-            if (!view.MayContain(mesh.Bounds, world))
+            if (!view.MayContain(mesh.Bounds, world) || view.WhollyWithin(mesh.Bounds, world, NearCullDistance))
             {
                 Culled++;
                 continue;
@@ -87,6 +92,19 @@ public sealed class DrawList
         }
 
         public static ViewVolume Of(Camera? cam) => cam == null ? default : new ViewVolume(cam);
+
+        /// <summary>The box's bounding sphere lies wholly within <paramref name="distance"/> of the camera.</summary>
+        public bool WhollyWithin(Bounds local, in Matrix4x4 world, float distance)
+        {
+            if (!any)
+            {
+                return false;
+            }
+
+            Vector3 centre = Vector3.Transform(local.Center, world);
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            return Vector3.Distance(centre, position) + (local.Extents.Length() * scale) < distance;
+        }
 
         /// <summary>
         /// False only when the box (local bounds under <paramref name="world"/>) is certainly outside: its world

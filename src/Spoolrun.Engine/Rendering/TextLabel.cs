@@ -25,6 +25,12 @@ public sealed class TextLabel : Component, IAlphaTarget
     /// <summary>Turn toward the camera every frame instead of keeping the object's rotation.</summary>
     public bool faceCamera;
 
+    /// <summary>Colour of an outline round every glyph, or clear for none (see <see cref="Ui.UiText.outlineColor"/>).</summary>
+    public Color outlineColor = Color.Clear;
+
+    /// <summary>Thickness of the outline as a share of the font size.</summary>
+    public float outlineWidth = 0.08f;
+
     /// <summary>Bumped whenever the text changes.</summary>
     public int Version { get; private set; }
 

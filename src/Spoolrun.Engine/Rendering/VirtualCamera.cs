@@ -19,6 +19,13 @@ public sealed class VirtualCamera : Component
 
     public CameraNoise Noise = new();
 
+    /// <summary>
+    /// What a blend onto this camera keeps in view, or null. A straight blend between two cameras on opposite sides
+    /// of a subject swings the view off it half-way; with a focus the blended view turns to it and the path keeps
+    /// its distance (see <see cref="CameraSystem"/>).
+    /// </summary>
+    public Transform? BlendFocus { get; set; }
+
     /// <summary>Order in which virtual cameras were last enabled; breaks priority ties.</summary>
     internal long EnableSequence { get; set; }
 

@@ -246,20 +246,29 @@ public static class SoundSynth
     };
 
     /// <summary>
-    /// Rounds off the top (one-pole low-pass at about 7 kHz), scales the peak to <see cref="Peak"/>, and fades the
-    /// last 5 ms and the first sample to zero so that neither end clicks.
+    /// Rounds off the top (one-pole low-pass at about 7 kHz), takes out any offset (a decaying tone or a noise
+    /// burst can leave one, which a speaker turns into a thump), scales the peak to <see cref="Peak"/>, and fades
+    /// the last 5 ms and the first sample to zero so that neither end clicks.
     /// </summary>
     private static void Finish(float[] s)
     {
         // Coefficient of a one-pole low-pass: 1 − e^(−2π fc / rate).
         float a = 1f - MathF.Exp(-TwoPi * 7000f / SampleRate);
         float y = 0f;
-        float peak = 0f;
+        double sum = 0;
         for (int i = 0; i < s.Length; i++)
         {
             y += a * (s[i] - y);
             s[i] = y;
-            peak = MathF.Max(peak, MathF.Abs(y));
+            sum += y;
+        }
+
+        float mean = s.Length > 0 ? (float)(sum / s.Length) : 0f;
+        float peak = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] -= mean;
+            peak = MathF.Max(peak, MathF.Abs(s[i]));
         }
 
         float scale = peak > 0f ? Peak / peak : 0f;

@@ -187,7 +187,10 @@ public sealed class Sounds
         var mixes = new Mix[SoundCount];
 
         // Levels: the small, frequent sounds sit low so that they never tire; the big moments are louder but kept
-        // within a factor of about three of the ticks, so a win never buries the coin that came with it.
+        // within a factor of about three of the ticks, so a win never buries the coin that came with it. The event
+        // sounds (coin to fail) are set by their loudness as heard (RMS over the sound, measured on the exported
+        // files): all within 6 dB of one another. The plucked wound rope and the glassy hexagon ring out from a
+        // short peak, so they need a higher level than the held tones to sound as loud.
         // Intervals: the light haptic comes every physics step while a rope winds, and the heavy one every step
         // against a road obstacle, so both are held to a readable rhythm.
         mixes[(int)SoundId.HapticLight] = new Mix(0.22f, 0.09, Jitter: 0.06f);
@@ -198,11 +201,11 @@ public sealed class Sounds
         mixes[(int)SoundId.HapticWarning] = new Mix(0.30f, 0.30);
         mixes[(int)SoundId.Coin] = new Mix(0.42f, 0.045, Chained: true);
         mixes[(int)SoundId.RopePickedUp] = new Mix(0.55f, 0.06);
-        mixes[(int)SoundId.RopeWound] = new Mix(0.45f, 0.08, Jitter: 0.03f);
+        mixes[(int)SoundId.RopeWound] = new Mix(0.75f, 0.08, Jitter: 0.03f);
         mixes[(int)SoundId.HitLoss] = new Mix(0.55f, 0.15, Jitter: 0.04f);
         mixes[(int)SoundId.EnemyTaken] = new Mix(0.50f, 0.12);
         mixes[(int)SoundId.KnockBack] = new Mix(0.55f, 0.30);
-        mixes[(int)SoundId.HexagonBurst] = new Mix(0.45f, 0.05, Chained: true);
+        mixes[(int)SoundId.HexagonBurst] = new Mix(0.75f, 0.05, Chained: true);
         mixes[(int)SoundId.Win] = new Mix(0.60f, 1.0, Outcome: true);
         mixes[(int)SoundId.Fail] = new Mix(0.55f, 1.0, Outcome: true);
         mixes[(int)SoundId.ButtonClick] = new Mix(0.40f, 0.05, Jitter: 0.03f);

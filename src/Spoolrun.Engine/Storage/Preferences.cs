@@ -13,6 +13,7 @@ public sealed class Preferences
     public const string VolumeKey = "soundVolume";
     public const string HapticsKey = "hapticsOn";
     public const string FullscreenKey = "fullscreen";
+    public const string VsyncKey = "vsync";
     public const string WindowWidthKey = "windowWidth";
     public const string WindowHeightKey = "windowHeight";
 
@@ -57,6 +58,13 @@ public sealed class Preferences
     {
         get => settings.GetInt(FullscreenKey, 0) != 0;
         set => settings.SetInt(FullscreenKey, value ? 1 : 0);
+    }
+
+    /// <summary>Frames wait for the display's refresh (the host applies it; the frame-rate target is then capped at the refresh rate).</summary>
+    public bool Vsync
+    {
+        get => settings.GetInt(VsyncKey, 1) != 0;
+        set => settings.SetInt(VsyncKey, value ? 1 : 0);
     }
 
     /// <summary>The last windowed size, if one was stored and both sides are positive.</summary>

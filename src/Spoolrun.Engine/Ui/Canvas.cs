@@ -46,6 +46,12 @@ public sealed class Canvas : Component
     /// <summary>Screen-space canvases with a higher sort order are drawn later (on top) and hit-tested first.</summary>
     public int sortOrder;
 
+    /// <summary>
+    /// A world-space canvas drawn over the world instead of into it: nothing in the scene hides or cuts it (the
+    /// group's level tag, which the player watches all the time, must not be crossed by a rope or a passing sign).
+    /// </summary>
+    public bool drawOnTop;
+
     public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>Window size, in pixels, at which one canvas unit is one pixel.</summary>

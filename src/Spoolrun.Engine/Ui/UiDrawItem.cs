@@ -27,6 +27,9 @@ public struct UiDrawItem
 
     public bool WorldSpace;
 
+    /// <summary>A world-space item of a canvas drawn over the world (<see cref="Canvas.drawOnTop"/>).</summary>
+    public bool OnTop;
+
     /// <summary>Sort order of the canvas the item belongs to.</summary>
     public int SortOrder;
 
@@ -49,6 +52,12 @@ public struct UiDrawItem
     public float FontSize;
 
     public UiTextAlign Alignment;
+
+    /// <summary>A text's outline colour, its alpha times the text's (clear for none).</summary>
+    public Color Outline;
+
+    /// <summary>A text's outline thickness, in the units of <see cref="FontSize"/>.</summary>
+    public float OutlineWidth;
 
     /// <summary>The component drawn.</summary>
     public Graphic Source;

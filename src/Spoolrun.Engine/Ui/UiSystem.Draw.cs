@@ -64,6 +64,7 @@ public sealed partial class UiSystem
         var item = new UiDrawItem
         {
             WorldSpace = world,
+            OnTop = world && canvas.drawOnTop,
             SortOrder = canvas.sortOrder,
             Rect = world ? UiLayout.ToLocalYDown(node) : UiLayout.ToScreen(node, engine.ScreenHeight),
             WorldMatrix = world ? FlipY * g.Transform.LocalToWorld : Matrix4x4.Identity,
@@ -99,6 +100,8 @@ public sealed partial class UiSystem
                 item.FontSize = text.autoSize
                     ? FitFontSize(text.text, text.fontSizeMin * k, text.fontSizeMax * k, item.Rect.Size)
                     : text.fontSize * k;
+                item.Outline = text.outlineColor.WithAlpha(text.outlineColor.A * color.A);
+                item.OutlineWidth = text.outlineWidth * item.FontSize;
                 break;
             default:
                 return;

@@ -1,3 +1,5 @@
+using Spoolrun.Engine.Maths;
+
 namespace Spoolrun.Engine.Ui;
 
 public enum UiTextAlign
@@ -32,6 +34,15 @@ public sealed class UiText : Graphic
     public float fontSizeMin = 10f;
 
     public float fontSizeMax = 72f;
+
+    /// <summary>
+    /// Colour of an outline round every glyph, or clear for none. A label over the moving world (a popup, a tag, a
+    /// hint) has no background of its own: the outline is its immediate background, whatever the level looks like.
+    /// </summary>
+    public Color outlineColor = Color.Clear;
+
+    /// <summary>Thickness of the outline as a share of the font size.</summary>
+    public float outlineWidth = 0.08f;
 
     public UiText()
     {

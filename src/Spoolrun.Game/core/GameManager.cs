@@ -94,6 +94,9 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>What happened in this level, for the level lines of headless runs and the tests.</summary>
     public readonly LevelCounters counts = new();
 
+    /// <summary>Whether the view kept the group in the frame just shown (counted into <see cref="counts"/>).</summary>
+    public readonly CameraLossWatch cameraWatch = new();
+
     private int shownMoney = int.MinValue;
 
     protected override void OnCreate()
@@ -179,6 +182,11 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     protected override void OnFrame()
     {
+        if (counts.StartedAt >= 0 && !counts.HasEnded && cameraWatch.LostInShownFrame(Spoolrun.Engine.Rendering.Camera.main))
+        {
+            counts.CountCameraLost();
+        }
+
         if (moneyText != null && shownMoney != totalMoneyCount)
         {
             // Rebuild the label only when the number changes.
@@ -217,6 +225,20 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
 
         RecoverLateral(group, dt);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        // The group has its place for this frame; the camera system places the view after this step, and the next
+        // frame's check compares the two, the picture the player saw.
+        if (counts.StartedAt >= 0 && !counts.HasEnded && playerParent != null)
+        {
+            cameraWatch.RecordGroup(playerParent.Transform.Position);
+        }
+        else
+        {
+            cameraWatch.Reset();
+        }
     }
 
     /// <summary>While the pointer is held: the drag since the last frame moves and turns the group.</summary>

@@ -33,6 +33,11 @@ public sealed class LevelCounters
     /// </summary>
     public string FailCause { get; private set; } = "";
 
+    /// <summary>
+    /// Frames from the first press to the result in which the view had lost the group (<see cref="CameraLossWatch"/>).
+    /// </summary>
+    public int CameraLostFrames { get; private set; }
+
     /// <summary>The group's rope level as it crossed the finish line; −1 before that.</summary>
     public int RopeLevelAtFinish { get; private set; } = -1;
 
@@ -93,6 +98,9 @@ public sealed class LevelCounters
         RopesAtFinish = ropes;
         StretchStartedAt = time;
     }
+
+    /// <summary>One more frame in which the view had lost the group.</summary>
+    public void CountCameraLost() => CameraLostFrames = Saturating.Add(CameraLostFrames, 1);
 
     /// <summary>Only the first press of a level counts as its start.</summary>
     public void MarkStarted(double time, long frame)

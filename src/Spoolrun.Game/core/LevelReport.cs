@@ -8,7 +8,7 @@ using Spoolrun.Engine;
 /// and ropes carried over the finish line (at the failure when it came before), the final-stretch part where the
 /// group stopped (−1 if it never got there), the stored best part, the money in total and earned in this level
 /// (the shop's spending not taken off), the seconds and money of the final stretch, what failed the level ("" for
-/// a win), who was at the controls, and the level's gameplay counters.
+/// a win), the frames in which the view had lost the group, who was at the controls, and the level's gameplay counters.
 /// </summary>
 public static class LevelReport
 {
@@ -44,6 +44,7 @@ public static class LevelReport
             .Append(",\"stretchSeconds\":").Append(counts.StretchSeconds.ToString("0.###", CultureInfo.InvariantCulture))
             .Append(",\"stretchMoney\":").Append(Int(counts.StretchMoney))
             .Append(",\"failCause\":").Append(JsonLine.Quote(counts.FailCause))
+            .Append(",\"cameraLostFrames\":").Append(Int(counts.CameraLostFrames))
             .Append(",\"player\":").Append(JsonLine.Quote(player))
             .Append(",\"counts\":");
         counts.AppendJson(sb);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Spoolrun.Engine.Maths;
 using Spoolrun.Engine.Rendering;
 using Spoolrun.Engine.Scene;
+using Spoolrun.Engine.Tweening;
 
 /// <summary>
 /// Keeps the main virtual camera's object at a fixed offset from <see cref="FollowObject"/> after every frame.
@@ -34,6 +35,14 @@ public sealed class CameraFollow : Component
 
     public Quaternion firstRot = Quaternion.Identity;
 
+    /// <summary>Seconds a <see cref="Rejoin"/> takes to bring the view back to its place behind the group.</summary>
+    public const float RejoinSeconds = 0.6f;
+
+    private Quaternion firstLocalRot = Quaternion.Identity;
+    private Vector3 rejoinFromPosition;
+    private Quaternion rejoinFromRotation = Quaternion.Identity;
+    private float rejoinElapsed = float.PositiveInfinity;
+
     protected override void OnFirstFrame()
     {
         VirtualCamera? vcam = GetComponent<VirtualCamera>();
@@ -49,6 +58,7 @@ public sealed class CameraFollow : Component
         }
 
         firstRot = Transform.Rotation;
+        firstLocalRot = Transform.LocalRotation;
     }
 
     protected override void OnAfterFrame()
@@ -75,6 +85,22 @@ public sealed class CameraFollow : Component
         }
     }
 
+    /// <summary>
+    /// The group is back on the track after the camera was left behind (a road change carries the group far up the
+    /// road while the view holds still): the camera goes back under the follower-moved object and glides to its
+    /// first-frame place and angle behind the group over <see cref="RejoinSeconds"/>, then follows locally. World
+    /// following ends: kept on, it would hold the view wherever the carrier left it, a small group far ahead.
+    /// </summary>
+    public void Rejoin()
+    {
+        CloseWorldFollow();
+        isWorldFollow = false;
+        isFollowing = true;
+        rejoinFromPosition = Transform.LocalPosition;
+        rejoinFromRotation = Transform.LocalRotation;
+        rejoinElapsed = 0f;
+    }
+
     /// <summary>One follow step.</summary>
     public void SmoothFollow()
     {
@@ -96,6 +122,15 @@ public sealed class CameraFollow : Component
         }
 
         Vector3 target = follow.LocalPosition + dist;
+        if (rejoinElapsed < RejoinSeconds)
+        {
+            rejoinElapsed += Engine.DeltaTime;
+            float w = Easing.Evaluate(Ease.InOutSine, MathUtil.Clamp01(rejoinElapsed / RejoinSeconds));
+            Transform.LocalPosition = Vector3.Lerp(rejoinFromPosition, target, w);
+            Transform.LocalRotation = Quaternion.Slerp(rejoinFromRotation, firstLocalRot, w);
+            return;
+        }
+
         if (isFollowOnAxisX)
         {
             // On a wall the group's local frame tips over; its world x is what the view should track sideways.

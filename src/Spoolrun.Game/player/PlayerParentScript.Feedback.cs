@@ -90,6 +90,8 @@ public sealed partial class PlayerParentScript
 
         Transform template = levelCounterUpgrade.Transform;
         UiText popup = Spawn(levelCounterUpgrade, template.Position, template.Rotation, badge);
+        // Into its lane before its animation starts: the animation's rise is measured from where it starts.
+        bool inLane = PlaceInLane(popup.SceneObject, hint: false, scale: 1f);
         popup.SceneObject.SetActive(true);
         AnimationClipPlayer? animation = popup.GetComponent<AnimationClipPlayer>();
         if (animation != null)
@@ -99,7 +101,11 @@ public sealed partial class PlayerParentScript
 
         popup.text = sign + amount.ToString(CultureInfo.InvariantCulture);
         popup.color = color;
-        popup.Transform.ScaleTo(1.35f, 0.01f);
+        if (!inLane)
+        {
+            // Over a tag without a layout the popup is simply swollen; in a lane its animation sizes it to fit.
+            popup.Transform.ScaleTo(1.35f, 0.01f);
+        }
     }
 
     private void WhitenLevelLabel()

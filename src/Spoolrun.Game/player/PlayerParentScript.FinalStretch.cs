@@ -198,6 +198,8 @@ public sealed partial class PlayerParentScript
 
         if (gm.vCam3 != null)
         {
+            // The result camera stands in front of the group: the blend swings round the group, not over it.
+            gm.vCam3.BlendFocus = Transform;
             gm.vCam3.Priority = ResultCameraPriority;
         }
 

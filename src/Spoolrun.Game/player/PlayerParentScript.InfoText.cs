@@ -10,8 +10,19 @@ using Spoolrun.Engine.Ui;
 /// </summary>
 public sealed partial class PlayerParentScript
 {
+    private readonly PopupLanes popupLanes = new();
+
     /// <summary>Grow, rise and shrink times of an info text; it lives for their sum, <see cref="InfoTextLife"/>.</summary>
     public const float InfoTextGrowSeconds = 0.2f;
+
+    /// <summary>
+    /// An info text pops: from <see cref="InfoTextPopStart"/> of its size to its full size (overshooting a little)
+    /// in this time, so it reads at once instead of swelling up from a few pixels; it then holds until the rise.
+    /// </summary>
+    public const float InfoTextPopSeconds = 0.15f;
+
+    /// <summary>Share of its full size an info text shows at its first frame.</summary>
+    public const float InfoTextPopStart = 0.4f;
 
     public const float InfoTextRiseSeconds = 1f;
 
@@ -28,7 +39,15 @@ public sealed partial class PlayerParentScript
     /// <paramref name="positionOffset"/> in the badge holder's space, grown to <paramref name="scaleFactor"/> times
     /// the template's scale in 0.2 s, then rising 1.75 over 1 s while it shrinks away in its last 0.2 s.
     /// </summary>
-    public void CreateInfoText(string content, Vector3 positionOffset, float scaleFactor)
+    public void CreateInfoText(string content, Vector3 positionOffset, float scaleFactor) =>
+        CreateInfoText(content, positionOffset, scaleFactor, hint: scaleFactor > 1f);
+
+    /// <summary>
+    /// As <see cref="CreateInfoText(string, Vector3, float)"/>; over the real tag the text takes a lane of the group's
+    /// <see cref="PopupLanes"/> instead of the offset: the hint lane on top for a <paramref name="hint"/>, else the
+    /// lowest free popup lane.
+    /// </summary>
+    public void CreateInfoText(string content, Vector3 positionOffset, float scaleFactor, bool hint)
     {
         GameManager? gm = GameManager.Instance;
         SceneObject? template = gm?.EarnMoneyText;
@@ -54,7 +73,8 @@ public sealed partial class PlayerParentScript
         }
 
         info.Transform.LocalPosition += InParentUnits(info.Transform, positionOffset);
-        PopInfoText(info, content, scaleFactor);
+        bool inLane = group.PlaceInLane(info, hint, info.Transform.LocalScale.Y * scaleFactor);
+        PopInfoText(info, content, scaleFactor, inLane);
     }
 
     /// <summary>
@@ -74,11 +94,11 @@ public sealed partial class PlayerParentScript
     /// <paramref name="content"/>: from nothing it grows to <paramref name="scaleFactor"/> times its own scale, then
     /// rises and vanishes.
     /// </summary>
-    internal static void PopInfoText(SceneObject info, string content, float scaleFactor)
+    internal static void PopInfoText(SceneObject info, string content, float scaleFactor, bool inLane = false)
     {
         Transform t = info.Transform;
         Vector3 scale = t.LocalScale;
-        t.LocalScale = Vector3.Zero;
+        t.LocalScale = scale * (scaleFactor * InfoTextPopStart);
         SetInfoText(info, content);
 
         // The text is driven by the tweens below only; the template's own animation would fight them.
@@ -90,15 +110,46 @@ public sealed partial class PlayerParentScript
         }
 
         info.SetActive(true);
-        t.ScaleTo(scale * scaleFactor, InfoTextGrowSeconds).SetEase(Ease.InOutSine).OnComplete(() => RiseAndVanish(info));
+        t.ScaleTo(scale * scaleFactor, InfoTextPopSeconds).SetEase(Ease.OutBack).OnComplete(() => RiseAndVanish(info, inLane));
     }
 
-    private static void RiseAndVanish(SceneObject info)
+    /// <summary>Holds for the rest of the grow time, then rises (within its lane when it has one) and shrinks away.</summary>
+    private static void RiseAndVanish(SceneObject info, bool inLane)
     {
         Transform t = info.Transform;
-        t.LocalMoveYTo(t.LocalPosition.Y + InParentUnits(t, new Vector3(0f, InfoTextRise, 0f)).Y, InfoTextRiseSeconds).SetEase(Ease.InOutSine);
-        t.ScaleTo(Vector3.Zero, InfoTextGrowSeconds).SetDelay(InfoTextRiseSeconds)
+        const float hold = InfoTextGrowSeconds - InfoTextPopSeconds;
+        float rise = inLane ? PopupLanes.Rise : InParentUnits(t, new Vector3(0f, InfoTextRise, 0f)).Y;
+        t.LocalMoveYTo(t.LocalPosition.Y + rise, InfoTextRiseSeconds).SetEase(Ease.InOutSine).SetDelay(hold);
+        t.ScaleTo(Vector3.Zero, InfoTextGrowSeconds).SetDelay(hold + InfoTextRiseSeconds)
             .OnComplete(() => info.Engine?.Destroy(info));
+    }
+
+    /// <summary>
+    /// Puts a popup just spawned under the group's badge into a lane over the tag (see <see cref="PopupLanes"/>),
+    /// at <paramref name="scale"/> (its size when fully shown); a popup that had to make way is taken away at once.
+    /// False, and nothing moved, when the badge or the popup has no rectangle to lay out by.
+    /// </summary>
+    internal bool PlaceInLane(SceneObject popup, bool hint, float scale)
+    {
+        Transform? badge = popup.Transform.Parent;
+        RectTransform? own = popup.GetComponent<RectTransform>();
+        RectTransform? tag = badge?.Parent?.GetComponent<RectTransform>() ?? badge?.GetComponent<RectTransform>();
+        if (badge == null || own == null || tag == null)
+        {
+            return false;
+        }
+
+        int lane = popupLanes.Take(popup, hint, Engine.Time, out SceneObject? evicted);
+        if (evicted != null)
+        {
+            evicted.KillTweens();
+            Engine.Destroy(evicted);
+        }
+
+        float height = own.sizeDelta.Y * MathF.Abs(scale);
+        Vector3 p = popup.Transform.LocalPosition;
+        popup.Transform.LocalPosition = new Vector3(0f, PopupLanes.CentreY(lane, tag.sizeDelta.Y * 0.5f, height), p.Z);
+        return true;
     }
 
     /// <summary>The text goes into the first label of the copy: an interface text, else a world text.</summary>

@@ -34,6 +34,6 @@ public sealed class InfoTextTrigger : Component
         }
 
         shown = true;
-        group.CreateInfoText(text, positionOffset, scaleFactor);
+        group.CreateInfoText(text, positionOffset, scaleFactor, hint: true);
     }
 }

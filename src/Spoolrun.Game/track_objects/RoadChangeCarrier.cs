@@ -85,8 +85,7 @@ public sealed class RoadChangeCarrier : Component, IDataCheck
         CameraFollow? follow = gm.vCam?.GetComponent<CameraFollow>();
         if (follow != null)
         {
-            follow.CloseWorldFollow();
-            follow.isFollowing = true;
+            follow.Rejoin();
         }
     }
 

@@ -36,6 +36,13 @@ public sealed class SplineDoorController : Component
 
     public Color firstColor = new(0f, 0f, 0f, 0f);
 
+    /// <summary>The sign's board while the group's level opens the door, and while it does not.</summary>
+    public static readonly Color PassBoardColor = new(0.05f, 0.45f, 0.16f, 0.95f);
+
+    public static readonly Color BlockBoardColor = new(0.62f, 0.06f, 0.08f, 0.95f);
+
+    private int signedGroupLevel = int.MinValue;
+
     // What the round of the repeat cycle adds to a level this door draws itself (a drawn level is 0 until then).
     private int drawnLevelAdd;
 
@@ -112,6 +119,23 @@ public sealed class SplineDoorController : Component
 
         firstColor = pane.material.color;
         redColor = redColor.WithAlpha(firstColor.A);
+    }
+
+    /// <summary>
+    /// The sign says at a glance whether the group passes: its board turns green while the group's level is at
+    /// least the door's and red while it is lower ("Level 3" alone reads like one more level number beside the
+    /// HUD's and the tag's). Rechecked only when the group's level changes.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        int groupLevel = GameManager.Instance?.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? int.MinValue;
+        if (groupLevel == signedGroupLevel || levelText?.Transform.Parent?.GetComponent<Spoolrun.Engine.Ui.Image>() is not { } board)
+        {
+            return;
+        }
+
+        signedGroupLevel = groupLevel;
+        board.color = groupLevel >= level ? PassBoardColor : BlockBoardColor;
     }
 
     public void SetText()

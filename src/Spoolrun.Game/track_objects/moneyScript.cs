@@ -239,7 +239,8 @@ public sealed class moneyScript : Component
 
         SceneObject label = Spawn(template, position, rotation, holder);
         label.Transform.LocalPosition += PlayerParentScript.InParentUnits(label.Transform, new Vector3(-1.25f, -1f, 0f));
-        PlayerParentScript.PopInfoText(label, PlayerParentScript.GainText(gain), 1f);
+        bool inLane = group != null && group.PlaceInLane(label, hint: false, label.Transform.LocalScale.Y);
+        PlayerParentScript.PopInfoText(label, PlayerParentScript.GainText(gain), 1f, inLane);
         if (group != null && holder != null)
         {
             group.TrackGain(label, gain, position, holder);

@@ -163,15 +163,18 @@ public sealed partial class UpgradeManager
 
     private static void PausePulse(Button button) => TweenManager.For(button.Transform).Pause(button.Transform);
 
-    /// <summary>Recomputes the derived values and writes them to the log, then pulses the money label.</summary>
+    /// <summary>
+    /// Recomputes the derived values and writes them to the log as development messages (shown with <c>--dev</c>:
+    /// a player has no use for them), then pulses the money label.
+    /// </summary>
     public void SetUpgradeValues()
     {
         UpgradeConfig config = Config;
         _mainFireDistanceValue = config.fireDistanceUpgradeIncreaseValue * (_fireDistanceUpgradeLevel - 1);
         _mainFireRateValue = config.IncomeUpgradeIncreaseValue * (_fireRateUpgradeLevel - 1);
-        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+        Engine.Log.Debug(string.Create(CultureInfo.InvariantCulture,
             $"Fire Distance: {_mainFireDistanceValue} {LevelPrefix}{_fireDistanceUpgradeLevel}"));
-        Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+        Engine.Log.Debug(string.Create(CultureInfo.InvariantCulture,
             $"Fire Rate: {_mainFireRateValue} {LevelPrefix}{_fireRateUpgradeLevel}"));
         SetText();
     }

@@ -34,7 +34,10 @@ public class DrawListTests
     [Theory]
     [InlineData(false, 0f, 0f, 0f, 10f, 1f, true)] // straight ahead
     [InlineData(false, 0f, 0f, 0f, -5f, 1f, false)] // behind the camera
-    [InlineData(false, 0f, 0f, 0f, 0.1f, 1f, true)] // round the camera, through the near plane
+    [InlineData(false, 0f, 0f, 0f, 0.1f, 6f, true)] // round the camera, through the near plane
+    [InlineData(false, 0f, 0f, 0f, 0.1f, 1f, false)] // a small thing at the lens (debris): left out
+    [InlineData(false, 0f, 0.5f, -0.3f, 1.2f, 0.4f, false)] // a plank flying past a corner, wholly within 2.5
+    [InlineData(false, 0f, 0f, 0f, 3f, 1f, true)] // a little farther it is drawn
     [InlineData(false, 0f, 0f, 0f, 150f, 1f, false)] // past the far plane
     [InlineData(false, 0f, 10.5f, 0f, 10f, 1f, true)] // straddling the right edge
     [InlineData(false, 0f, 11.5f, 0f, 10f, 1f, false)] // just outside it

@@ -195,4 +195,45 @@ public class VirtualCameraTests
         Assert.True(biggest > limit.Length() * 0.2f, "the shake barely moves");
         Assert.Equal(shake, Run(5f, 5f));
     }
+
+    // The result camera of a level stands in front of the group, the running camera behind it: a straight blend
+    // passes over the group with the view still half turned, a blend with a focus keeps the group in the middle.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_blend_with_a_focus_keeps_the_subject_in_the_middle_of_the_view_and_at_its_distance(bool focus, bool keptEveryFrame)
+    {
+        var (engine, main) = Rig();
+        SceneObject subject = engine.CreateObject("Subject");
+        subject.Transform.Position = new Vector3(0, 0, 10);
+        VirtualCamera behind = Add(engine, "Behind", 10, new Vector3(0, 7, 0));
+        behind.Transform.Rotation = Rotation.LookRotation(subject.Transform.Position - behind.Transform.Position);
+        engine.Frame(Dt);
+        VirtualCamera front = Add(engine, "Front", 20, new Vector3(-1, 5, 20));
+        front.Transform.Rotation = Rotation.LookRotation(subject.Transform.Position - front.Transform.Position);
+        if (focus)
+        {
+            front.BlendFocus = subject.Transform;
+        }
+
+        bool kept = true;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 40; i++)
+        {
+            engine.Frame(Dt);
+            Vector3 screen = main.WorldToScreenPoint(subject.Transform.Position);
+            kept &= screen.Z > 0 && screen.X > 0.2f * main.PixelWidth && screen.X < 0.8f * main.PixelWidth
+                && screen.Y > 0.2f * main.PixelHeight && screen.Y < 0.8f * main.PixelHeight;
+            nearest = MathF.Min(nearest, Vector3.Distance(main.Transform.Position, subject.Transform.Position));
+        }
+
+        Assert.Equal(keptEveryFrame, kept);
+        if (focus)
+        {
+            // Never closer than the nearer end (the front camera, about 11.2 away).
+            Assert.True(nearest > 11f, $"came within {nearest:0.0} of the subject");
+        }
+
+        Assert.Equal(front.Transform.Position, main.Transform.Position);
+    }
 }

@@ -257,6 +257,69 @@ public class SoundTests
         Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767 }, read);
     }
 
+    /// <summary>The sounds of the game's events, set to one loudness; the haptic voices and the click are ticks under them.</summary>
+    private static readonly SoundId[] EventSounds =
+    {
+        SoundId.Coin, SoundId.RopePickedUp, SoundId.RopeWound, SoundId.HitLoss, SoundId.EnemyTaken, SoundId.KnockBack,
+        SoundId.HexagonBurst, SoundId.Win, SoundId.Fail,
+    };
+
+    private static float[] ReadWav(string path)
+    {
+        byte[] b = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b, 0, 4));
+        Assert.Equal((short)1, BitConverter.ToInt16(b, 20));
+        Assert.Equal((short)16, BitConverter.ToInt16(b, 34));
+        Assert.Equal(SoundSynth.SampleRate, BitConverter.ToInt32(b, 24));
+        int count = BitConverter.ToInt32(b, 40) / 2;
+        var samples = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            samples[i] = BitConverter.ToInt16(b, 44 + (2 * i)) / 32768f;
+        }
+
+        return samples;
+    }
+
+    private static double Decibels(double amplitude) => 20 * Math.Log10(amplitude);
+
+    [Fact]
+    public void The_exported_sounds_are_clean_files_with_the_event_sounds_at_one_loudness()
+    {
+        string folder = Directory.CreateTempSubdirectory("spoolrun-sounds-").FullName;
+        try
+        {
+            IReadOnlyList<string> paths = SoundExport.WriteAll(folder);
+            SoundId[] all = Enum.GetValues<SoundId>();
+            Assert.Equal(all.Length, paths.Count);
+            var rms = new Dictionary<SoundId, double>();
+            foreach (SoundId sound in all)
+            {
+                string path = Path.Combine(folder, sound + ".wav");
+                Assert.Contains(path, paths);
+                float[] s = ReadWav(path);
+                Assert.Equal((int)(SoundSynth.Duration(sound) * SoundSynth.SampleRate), s.Length);
+                double peak = s.Max(MathF.Abs);
+                double mean = s.Average(v => (double)v);
+                rms[sound] = Math.Sqrt(s.Average(v => (double)v * v));
+                Assert.True(Decibels(peak) <= -1, $"{sound}: peak {Decibels(peak):0.0} dBFS");
+                // An offset is heard as a thump when the sound starts and stops; keep it under −60 dBFS.
+                Assert.True(Math.Abs(mean) < 0.001, $"{sound}: offset {mean:0.00000}");
+                // Ends at rest: within 2 steps of 16-bit silence either side.
+                Assert.True(Math.Abs(s[0]) < 1e-4 && Math.Abs(s[^1]) < 1e-4, $"{sound}: ends at {s[0]:0.00000} and {s[^1]:0.00000}");
+            }
+
+            double loudest = EventSounds.Max(e => Decibels(rms[e]));
+            double quietest = EventSounds.Min(e => Decibels(rms[e]));
+            string table = string.Join(", ", EventSounds.Select(e => $"{e} {Decibels(rms[e]):0.0}"));
+            Assert.True(loudest - quietest <= 6, $"event sounds span {loudest - quietest:0.0} dB RMS: {table}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<string, int, int, bool> StoredPreferenceCases => new()
     {
         // stored key, stored value, volume read, haptics read

@@ -49,4 +49,28 @@ public class ShowcaseSceneTests
         Assert.Equal(GameConfigBehaviour.Instance!.cfg!.playerMovementSpeed, gm.playerMovementSpeed);
         Assert.True(gm.TouchImage!.raycastTarget);
     }
+
+    [Fact]
+    public void The_door_sign_is_green_while_the_group_passes_and_red_while_it_is_too_weak()
+    {
+        var source = new FileSceneSource(new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry())));
+        var engine = new Engine(new EngineOptions { Scenes = source, Seed = 1, Log = new Log { WriteToConsole = false } });
+        Assert.True(engine.LoadSceneNow("doors-boosters"));
+        engine.Frame(1f / 60f);
+        engine.Frame(1f / 60f);
+        PlayerParentScript group = GameManager.Instance!.playerParent!.GetComponent<PlayerParentScript>()!;
+        SplineDoorController door = engine.FindFirst<SplineDoorController>()!;
+        var board = door.levelText!.Transform.Parent!.GetComponent<Spoolrun.Engine.Ui.Image>()!;
+
+        foreach (int gap in new[] { 0, -1, 3, -4 })
+        {
+            group.levelCounter = door.level + gap;
+            engine.Frame(1f / 60f);
+            Assert.Equal(gap >= 0 ? SplineDoorController.PassBoardColor : SplineDoorController.BlockBoardColor, board.color);
+        }
+
+        // White on either board, behind its dark rim, reads at 4.5:1 even without the rim.
+        Assert.True(ColorContrast.Ratio(Spoolrun.Engine.Maths.Color.White, SplineDoorController.PassBoardColor) >= ColorContrast.Text);
+        Assert.True(ColorContrast.Ratio(Spoolrun.Engine.Maths.Color.White, SplineDoorController.BlockBoardColor) >= ColorContrast.Text);
+    }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Spoolrun.Engine;
 using Spoolrun.Engine.Data;
+using Spoolrun.Engine.Scene;
 
 namespace GameTests.Mechanics;
 
@@ -17,6 +19,10 @@ public class MechanicsSceneTests
         PlayerParentScript group = gm.playerParent!.GetComponent<PlayerParentScript>()!;
         float highest = float.MinValue;
         float lowest = float.MaxValue;
+        ZiplineTrolley trolley = engine.FindFirst<ZiplineTrolley>()!;
+        var decks = new List<BridgeDeck>();
+        engine.FindAll(decks);
+        int hanging = 0;
 
         // Past the last ledge at z 262, well before the finish line at 330.
         while (group.Transform.Position.Z < 275f && engine.FrameCount < 3000)
@@ -28,7 +34,23 @@ public class MechanicsSceneTests
                 highest = MathF.Max(highest, group.Transform.LocalPosition.Y);
                 lowest = MathF.Min(lowest, group.Transform.LocalPosition.Y);
             }
+
+            // Riding, the group hangs from the cable by the trolley's strap, which reaches from it up to the cable.
+            if (gm.rotateArcMovement && trolley.strap!.ActiveSelf)
+            {
+                hanging++;
+                Transform strap = trolley.strap.Transform;
+                float top = strap.Position.Y + strap.LocalScale.Y * MathF.Abs(Vector3.Transform(Vector3.UnitY, strap.Rotation).Y);
+                Assert.Equal(trolley.cableHeight, top, 1);
+                Assert.Equal(group.Transform.Position.Z, strap.Position.Z, 1);
+            }
         }
+
+        Assert.True(hanging > 30, $"the strap showed for {hanging} frames of the ride");
+        Assert.False(trolley.strap!.ActiveSelf);
+        // Every ledge crossed has laid its deck, plank by plank.
+        Assert.Equal(3, decks.Count);
+        Assert.All(decks, d => Assert.True(d.Transform.GetChild(d.Transform.ChildCount - 1).SceneObject.ActiveSelf));
 
         Assert.Equal(0, engine.Log.ErrorCount);
         Assert.True(gm.isGameStarted, "the level must still be running");

@@ -12,7 +12,7 @@ public class InfoTextTests
     [InlineData("Special Rope!", 0f, -1.5f, 1.5f, false)]
     [InlineData("2/ 3", 1.5f, -2.5f, 1f, false)]
     [InlineData("Destroyer!", 1.5f, -2.5f, 2f, true)]
-    public void An_info_text_grows_beside_the_badge_rises_and_is_gone_after_about_1_4_s(string content, float dx, float dy, float factor, bool inScene)
+    public void An_info_text_pops_beside_the_badge_rises_and_is_gone_after_about_1_4_s(string content, float dx, float dy, float factor, bool inScene)
     {
         var scene = new PickUpScene();
         Transform badge = scene.Scene.Badge;
@@ -34,7 +34,8 @@ public class InfoTextTests
         Assert.True(info.ActiveSelf);
         Assert.Equal(content, info.GetComponent<UiText>()!.text);
         Assert.Equal(scene.Group.levelCounterUpgrade!.Transform.Rotation, info.Transform.Rotation);
-        Assert.Equal(Vector3.Zero, info.Transform.LocalScale);
+        // It pops: readable from its first frame (not swelling from a few pixels) and at full size by 0.15 s.
+        Assert.Equal(0.5f * factor * PlayerParentScript.InfoTextPopStart, info.Transform.LocalScale.X, 3);
         Vector3 start = spawnedAt + new Vector3(dx, dy, 0f);
         Assert.True(Vector3.Distance(start, info.Transform.LocalPosition) < 1e-4f, $"{info.Transform.LocalPosition}");
 
@@ -42,7 +43,9 @@ public class InfoTextTests
         scene.Seconds(0.05f);
         Assert.Null(info.GetComponent<AnimationClipPlayer>());
 
-        scene.Seconds(0.2f);
+        scene.Seconds(0.11f);
+        Assert.Equal(0.5f * factor, info.Transform.LocalScale.X, 2);
+        scene.Seconds(0.09f);
         Assert.Equal(0.5f * factor, info.Transform.LocalScale.X, 2);
 
         scene.Seconds(0.95f);

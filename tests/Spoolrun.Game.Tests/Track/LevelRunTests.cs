@@ -124,6 +124,7 @@ public static class LevelRun
         Assert.InRange(counts.StretchStartedAt, counts.StartedAt, counts.EndedAt);
         Assert.True(counts.StretchMoney > 0 && counts.StretchMoney < counts.MoneyEarned, $"{name}: {counts.StretchMoney} of {counts.MoneyEarned} earned on the final stretch");
         Assert.Equal("", counts.FailCause);
+        Assert.True(counts.CameraLostFrames == 0, $"{name}: the view lost the group for {counts.CameraLostFrames} frames");
 
         // The summary names the level just won, not the next one the win has stored.
         Assert.Contains($"\"level\":{level},\"state\":\"won\"", RunSummary.Describe(engine));

@@ -181,7 +181,7 @@ public sealed class CoinTests
     }
 
     [Fact]
-    public void Gain_label_grows_beside_the_badge_rises_and_is_gone_after_about_1_4_s()
+    public void Gain_label_pops_beside_the_badge_rises_and_is_gone_after_about_1_4_s()
     {
         var scene = new TrackScene();
         SceneObject badge = scene.AddLabels();
@@ -198,7 +198,7 @@ public sealed class CoinTests
         Vector3 start = label.Transform.LocalPosition;
         Assert.Equal(new Vector3(-1.25f, -2.5f, 2.5f), new Vector3(MathF.Round(start.X, 3), MathF.Round(start.Y, 3), MathF.Round(start.Z, 3)));
         Assert.Equal(scene.Player.levelCounterUpgrade!.Transform.Rotation, label.Transform.Rotation);
-        Assert.Equal(Vector3.Zero, label.Transform.LocalScale);
+        Assert.Equal(0.8f * PlayerParentScript.InfoTextPopStart, label.Transform.LocalScale.X, 3);
 
         scene.Run(0.22f);
         Assert.Null(label.GetComponent<AnimationClipPlayer>());

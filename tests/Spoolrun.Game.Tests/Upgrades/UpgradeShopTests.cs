@@ -268,18 +268,22 @@ public class UpgradeShopTests
         Assert.Equal(0, shop.Manager.counts[LevelCounter.UpgradesBought]);
     }
 
-    [Fact]
-    public void The_derived_values_are_logged_with_the_levels()
+    // Development messages: a normal run (no --dev) prints nothing of them.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_derived_values_are_logged_with_the_levels_only_for_developers(bool dev)
     {
         var lines = new List<string>();
         var shop = new ShopScene(Saved(money: 0, addRopeLevel: 4, incomeLevel: 3),
             config: new UpgradeConfig { fireDistanceUpgradeIncreaseValue = 0.5f, IncomeUpgradeIncreaseValue = 2f }, ropeTemplate: false);
+        shop.Engine.Log.ShowDebug = dev;
         shop.Engine.Log.AddSink((_, line) => lines.Add(line));
 
         shop.Shop.SetUpgradeValues();
 
         Assert.Equal((1.5f, 4f), (shop.Shop.MainFireDistanceValue, shop.Shop.MainFireRateValue));
-        Assert.Equal(new[] { "Fire Distance: 1.5 Level 4", "Fire Rate: 4 Level 3" }, lines);
+        Assert.Equal(dev ? new[] { "Fire Distance: 1.5 Level 4", "Fire Rate: 4 Level 3" } : Array.Empty<string>(), lines);
     }
 
     [Fact]
