@@ -287,11 +287,11 @@ LEVELS = [
         rope(482, L),
     ], side_roads=[(160, 240, DRAWN)]),
     # 18 — sky high: ramps, ziplines, a jump pad and a road change, one after the other.
-    Level("Sky high", "straight", 490, "beach", [
+    Level("Sky high", "straight", 480, "beach", [
         rope(18, R), rope(40, R), coins(50), mechanic("ramp", 66), rope(96, L), rope(112, R), mechanic("zipline", 130),
         coins(168), rope(182, L), booster("jump-pad", 196), mechanic("ledge-2", 210), coins(228), rope(242, R), rope(256, L),
         mechanic("road-change", 272), coins(296), rope(310, R), enemy(326, 0, 16, moves=False), rope(344, R),
-        mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ramp", 432), mechanic("ledge-3", 452), coins(470), rope(484, L),
+        mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ramp", 432), mechanic("ledge-3", 452), coins(470),
     ]),
     # 19 — the wall runner: walls both sides, rails, the wide gap and a slowing pad.
     Level("Wall runner", "straight", 478, "canyon", [
@@ -301,12 +301,12 @@ LEVELS = [
         booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("rail-middle", 414), mechanic("ledge-2", 440), coins(456), rope(470, R),
     ]),
     # 20 — the finale: a taste of everything, and the boss again before the finish.
-    Level("Grand finale", "straight", 496, "volcano", [
+    Level("Grand finale", "straight", 484, "volcano", [
         rope(14, R), enemy(32, 0, 1, "money-enemy"), rope(50, R), rope(64, R), rope(78, L), mechanic("ledge-2", 94),
         coins(114), rope(128, L), rope(142, R), mechanic("zipline", 158), coins(196), rope(210, L),
         mechanic("rail-middle", 226), rope(254, R), rope(268, R), rope(282, L), rope(294, L), mechanic("shortcut", 306),
         mechanic("ledge-3", 328), coins(346), rope(352, L), wall("right", 362), rope(394, R), rope(408, R), mechanic("road-change", 424),
-        coins(446), coins(460, -1.5), enemy(470, 0, 50, "big-boss", moves=False), coins(472, 2.4), rope(486, R),
+        coins(446), coins(460, -1.5), enemy(470, 0, 50, "big-boss", moves=False), coins(472, 2.4),
     ]),
 ]
 
@@ -323,12 +323,13 @@ ROPE_GAIN = {"pickups/rope.json": 1, "pickups/rope-sway.json": 1, "pickups/rope-
 CROSSING_COST = {"mechanics/ledge-1.json": 3, "mechanics/ledge-2.json": 3, "mechanics/ledge-3.json": 4,
                  "mechanics/shortcut.json": 6}
 # A standing enemy of at least this level in the designs is a rival, there to be steered round: the ladder keeps
-# it at three times what a group that took everything has by then (and more), so it stays red however well the
-# run and the shop went.
+# it at three times what a group that took everything has by then, and more in later levels (where the shop's
+# add-rope upgrade starts a group with ropes and levels of its own), so it stays red however well the run and
+# the shop went.
 RIVAL_LEVEL = 9
 
 
-def modelled(entries, k):
+def modelled(entries, k, n=1):
     """The level a group that takes every rope and weaker enemy ends a level's road with, the prey levels scaled
     by `k`, and the entries with each prey made an enemy. A prey asks for `share` of what the ropes alone have
     brought by then (less what the gaps cost), so it tests how well the ropes were gathered, not how much the
@@ -343,7 +344,7 @@ def modelled(entries, k):
             level += 2 * n
         elif e[0] == "enemy":
             if e[4] >= RIVAL_LEVEL and not e[5] and "big-boss" not in e[1]:
-                e = (*e[:4], max(e[4], 3 * level + 15), e[5])
+                e = (*e[:4], max(e[4], 3 * level + 15 + 5 * n), e[5])
             elif e[4] <= level and "money" not in e[1] and "bonus" not in e[1]:
                 level += 2 * e[4]
             out.append(e)
@@ -355,25 +356,24 @@ def modelled(entries, k):
     return level, out
 
 
-def ladder(entries, target):
+def ladder(entries, target, n):
     """Scales the prey of a level so that a group that takes everything reaches the final stretch at about
     `target` levels (the stretch then runs to about part 25-35); a level without prey stays as it is."""
     if not any(e[0] == "prey" for e in entries):
-        return modelled(entries, 1.0)[1]
+        return modelled(entries, 1.0, n)[1]
     lo, hi = 0.0, 3.0
     for _ in range(40):
         k = (lo + hi) / 2
-        if modelled(entries, k)[0] < target:
+        if modelled(entries, k, n)[0] < target:
             lo = k
         else:
             hi = k
-    return modelled(entries, lo)[1]
+    return modelled(entries, lo, n)[1]
 
 
 # How far each level's model is off what the skilled persona measures (its rivals, doors and bonus enemies pay
 # more or less than the ladder counts): the target is scaled by this, from the balance report's runs.
-TUNE = {5: 0.67, 6: 0.75, 7: 0.9, 8: 0.26, 11: 0.12, 12: 0.6, 13: 0.44, 14: 0.6, 15: 0.25, 16: 0.35, 17: 0.25, 18: 0.12,
-        19: 0.21, 20: 0.15}
+TUNE = {5: 0.67, 6: 0.75, 7: 0.9, 8: 0.21, 11: 0.087, 12: 0.482, 13: 0.357, 14: 0.406, 15: 0.091, 16: 0.122, 17: 0.121, 18: 0.042, 19: 0.12, 20: 0.059}
 
 
 def finish_level(n):
@@ -403,7 +403,7 @@ def weave(entries):
 # early ropes can beat, then bigger ones that only a group that kept gathering can. The breathers' are gentler.
 PREY = {
     3: [(112, -2.4, .5), (312, -2.4, .7)],
-    4: [(70, 2.4, .6), (360, -2.4, .8)],
+    4: [(70, 2.4, .4), (360, -2.4, .6)],
     5: [(90, -2.4, .6), (260, 2.4, .7), (342, 2.4, .8)],
     6: [(128, -2.4, .5), (286, -2.4, .6)],
     7: [(190, 2.4, .7), (350, -2.4, .8)],
@@ -452,7 +452,7 @@ def worked(n, level):
     if n >= 3:
         content = weave(content)
     content += [prey(*p) if n in BREATHERS else across(content, *p) for p in PREY.get(n, [])]
-    level.content = ladder(content, finish_level(n))
+    level.content = ladder(content, finish_level(n), n)
     return level
 
 
