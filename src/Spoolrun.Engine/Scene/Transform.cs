@@ -31,6 +31,12 @@ public sealed class Transform : Component
     {
     }
 
+    /// <summary>
+    /// Counts the times this node's world pose went stale (its own or an ancestor's change), so physics can tell a
+    /// collider that moved since it was placed from one that did not without reading its matrix.
+    /// </summary>
+    internal int MoveStamp { get; private set; }
+
     /// <summary>Counts changes to this node's own local pose or parent (not its ancestors').</summary>
     public int Version { get; private set; }
 
@@ -376,6 +382,7 @@ public sealed class Transform : Component
 
         dirty = true;
         inverseDirty = true;
+        MoveStamp++;
         foreach (Transform child in children)
         {
             child.MarkDirty();
