@@ -54,7 +54,9 @@ public sealed class WindowHost
     private int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling multiplies the cost of every pixel; a software renderer gets it only when asked for.
+        bool antiAliasing = engine.Preferences.AntiAliasing ?? !SoftwareRendering.Likely();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (antiAliasing ? ConfigFlags.Msaa4xHint : 0));
         (int width, int height) = StartSize();
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -118,6 +120,8 @@ public sealed class WindowHost
         var ropeDebug = new RopeDebugOverlay { Visible = options.RopeDebug };
         int nextShot = 0;
         double presentMilliseconds = 0;
+        FrameTimeLog? frameLog = options.FrameTimes && options.Frames is int logged ? new FrameTimeLog(logged) : null;
+        long frameStart = Stopwatch.GetTimestamp();
         int status = 0;
         wasFocused = Raylib.IsWindowFocused();
 
@@ -159,7 +163,7 @@ public sealed class WindowHost
 
                 session.BeforeFrame();
                 engine.Frame(options.Scripted ? HeadlessHost.FrameSeconds : realDelta);
-                frameTimes.SampleHost(presentMilliseconds, renderer.DrawnMeshes, renderer.CulledMeshes);
+                frameTimes.SampleHost(presentMilliseconds, renderer.DrawnMeshes, renderer.CulledMeshes, renderer.DrawCalls);
                 frameTimes.Sample(engine, realDelta);
                 if (options.PauseAt is int pauseAt && engine.FrameCount == pauseAt)
                 {
@@ -193,6 +197,13 @@ public sealed class WindowHost
             long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             presentMilliseconds = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
+            long frameEnd = Stopwatch.GetTimestamp();
+            if (!paused)
+            {
+                frameLog?.Add(engine, Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds, renderer.DrawCalls, presentMilliseconds);
+            }
+
+            frameStart = frameEnd;
             Choose(choice);
 
             if (options.Frames is int frames && engine.FrameCount >= frames)
@@ -205,6 +216,11 @@ public sealed class WindowHost
             {
                 break;
             }
+        }
+
+        if (frameLog != null)
+        {
+            Console.WriteLine(frameLog.Summary());
         }
 
         if (signals?.Requested == true)
