@@ -62,7 +62,11 @@ internal sealed partial class DataFileReader
         Operation.Errors.Add(new DataError(File, jsonPath, message));
     }
 
-    public JsonDocument? Parse(string fullPath)
+    /// <summary>
+    /// The file's JSON tree, or null with the error reported. The tree is shared (<see cref="ParsedJsonCache"/>):
+    /// read it, keep nothing of it past the load but clones.
+    /// </summary>
+    public JsonElement? Parse(string fullPath)
     {
         byte[] bytes;
         try
@@ -73,6 +77,11 @@ internal sealed partial class DataFileReader
         {
             Error(JsonPaths.Root, $"cannot read the file: {e.Message}");
             return null;
+        }
+
+        if (ParsedJsonCache.TryGet(fullPath, bytes, out JsonElement known))
+        {
+            return known;
         }
 
         ReadOnlyMemory<byte> text = bytes;
@@ -90,7 +99,9 @@ internal sealed partial class DataFileReader
 
         try
         {
-            return JsonDocument.Parse(text, ParseOptions);
+            JsonDocument document = JsonDocument.Parse(text, ParseOptions);
+            ParsedJsonCache.Keep(fullPath, bytes, document);
+            return document.RootElement;
         }
         catch (JsonException e)
         {
