@@ -1,7 +1,9 @@
 namespace Spoolrun.Desktop.Rendering;
 
 using Raylib_cs;
+using Spoolrun.Engine.Rendering;
 using EngineMaterial = Spoolrun.Engine.Rendering.Material;
+using EngineMesh = Spoolrun.Engine.Rendering.Mesh;
 using Texture2D = Raylib_cs.Texture2D;
 
 /// <summary>Opaque meshes drawn in batches, one instanced call per mesh part and material (<see cref="InstancedBatches"/>).</summary>
@@ -19,6 +21,27 @@ public sealed partial class SceneRenderer
     {
         Rlgl.DrawRenderBatchActive();
         drawCalls++;
+    }
+
+    /// <summary>
+    /// Below this size over distance (about 30 pixels across at 720 lines and the game's field of view) a sphere is
+    /// drawn with the coarse sphere; the two are not told apart at that size.
+    /// </summary>
+    private const float FarSphereSizeOverDistance = 0.045f;
+
+    /// <summary>The mesh to draw for a copy: the coarse sphere for a small, far sphere, else the mesh itself.</summary>
+    private EngineMesh LevelOfDetail(EngineMesh mesh, in System.Numerics.Matrix4x4 world)
+    {
+        if (!ReferenceEquals(mesh, Primitives.Sphere))
+        {
+            return mesh;
+        }
+
+        float size = MathF.Sqrt(MathF.Max(
+            (world.M11 * world.M11) + (world.M12 * world.M12) + (world.M13 * world.M13),
+            MathF.Max((world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23), (world.M31 * world.M31) + (world.M32 * world.M32) + (world.M33 * world.M33))));
+        float distance = System.Numerics.Vector3.Distance(world.Translation, viewPosition);
+        return size < FarSphereSizeOverDistance * distance ? Primitives.FarSphere : mesh;
     }
 
     private void AddOpaque(GpuMesh part, EngineMaterial m, in System.Numerics.Matrix4x4 world)

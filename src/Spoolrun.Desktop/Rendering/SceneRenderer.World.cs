@@ -121,6 +121,7 @@ public sealed partial class SceneRenderer
 
     private void DrawMeshRenderer(Renderer renderer, EngineMesh mesh, in Matrix4x4 world)
     {
+        mesh = LevelOfDetail(mesh, world);
         if (mesh.VertexCount > GpuMesh.MaxVertices)
         {
             if (tooBig.Add(mesh))
