@@ -40,7 +40,8 @@ public sealed class FrameFiguresTests : IDisposable
         var palm = new GpuMesh(dynamic: false);
         var coin = new GpuMesh(dynamic: false);
         var leaf = new EngineMaterial(Spoolrun.Engine.Maths.Color.White, "Leaf");
-        var gold = new EngineMaterial(Spoolrun.Engine.Maths.Color.White, "Gold");
+        var gold = new EngineMaterial(new Spoolrun.Engine.Maths.Color(1f, 0.8f, 0f, 1f), "Gold");
+        var goldCopy = new EngineMaterial(new Spoolrun.Engine.Maths.Color(1f, 0.8f, 0f, 1f), "Gold (Instance)");
         for (int frame = 0; frame < 2; frame++)
         {
             batches.Add(palm, leaf, flipped: false, Matrix4x4.CreateTranslation(1, 0, 0));
@@ -49,11 +50,14 @@ public sealed class FrameFiguresTests : IDisposable
             batches.Add(palm, leaf, flipped: true, Matrix4x4.CreateTranslation(3, 0, 0));
             batches.Add(palm, gold, flipped: false, Matrix4x4.CreateTranslation(4, 0, 0));
 
+            // An own copy of a material that looks the same joins the batch.
+            batches.Add(coin, goldCopy, flipped: false, Matrix4x4.Identity);
+
             IReadOnlyList<InstancedBatches.Batch> active = batches.Active;
             Assert.Equal(4, active.Count);
             Assert.Equal((palm, leaf, false, 2), (active[0].Part, active[0].Material, active[0].Flipped, active[0].Count));
             Assert.Equal(new[] { 1f, 2f }, active[0].Models.Take(2).Select(m => m.M41));
-            Assert.Equal((coin, 1), (active[1].Part, active[1].Count));
+            Assert.Equal((coin, 2), (active[1].Part, active[1].Count));
             Assert.True(active[2].Flipped);
             Assert.Equal((palm, gold), (active[3].Part, active[3].Material));
 

@@ -5,8 +5,10 @@ namespace Spoolrun.Desktop.Rendering;
 using EngineMaterial = Spoolrun.Engine.Rendering.Material;
 
 /// <summary>
-/// The opaque draws of a frame gathered by what they draw: one batch per mesh part, material and facing (a
-/// mirrored copy culls the other side), holding the Raylib model matrix of every copy. The renderer then draws
+/// The opaque draws of a frame gathered by what they draw: one batch per mesh part, drawn look (colour, texture
+/// with its scale and offset, lit or unlit: what the shader is given of a material) and facing (a mirrored copy
+/// culls the other side), holding the Raylib model matrix of every copy. Materials are compared by that look, not
+/// by identity: the final stretch's hexagons each have their own copy of one of a few materials. The renderer then draws
 /// each batch in one instanced call: a level's palms, coins, hexagons and posts are hundreds of copies of a few
 /// dozen meshes, and a software GL driver pays for every call. Batches keep their order of first use and their
 /// matrix arrays from frame to frame, so a steady frame allocates nothing.
@@ -21,7 +23,8 @@ public sealed class InstancedBatches
 
     public void Add(GpuMesh part, EngineMaterial material, bool flipped, in Matrix4x4 model)
     {
-        var key = new Key(part, material, flipped);
+        var key = new Key(part, material.color, material.mainTexture, material.mainTextureScale, material.EffectiveTextureOffset,
+            string.Equals(material.shader, "Unlit", StringComparison.Ordinal), flipped);
         if (!byKey.TryGetValue(key, out Batch? batch))
         {
             batch = new Batch(part, material, flipped);
@@ -30,6 +33,8 @@ public sealed class InstancedBatches
 
         if (batch.Count == 0)
         {
+            // Any material of the look stands for the batch; this frame's first one.
+            batch.Material = material;
             active.Add(batch);
         }
 
@@ -71,7 +76,7 @@ public sealed class InstancedBatches
         }
     }
 
-    private readonly record struct Key(GpuMesh Part, EngineMaterial Material, bool Flipped);
+    private readonly record struct Key(GpuMesh Part, Spoolrun.Engine.Maths.Color Color, Spoolrun.Engine.Rendering.Texture2D? Texture, Vector2 Scale, Vector2 Offset, bool Unlit, bool Flipped);
 
     /// <summary>Copies of one mesh part with one material.</summary>
     public sealed class Batch
@@ -87,7 +92,7 @@ public sealed class InstancedBatches
 
         public GpuMesh Part { get; }
 
-        public EngineMaterial Material { get; }
+        public EngineMaterial Material { get; internal set; }
 
         public bool Flipped { get; }
 

@@ -10,6 +10,7 @@ using Texture2D = Raylib_cs.Texture2D;
 public sealed partial class SceneRenderer
 {
     private readonly InstancedBatches opaqueBatches = new();
+    private readonly InstancedBatches transparentRun = new();
 
     /// <summary>Draw calls of the last frame: mesh draws (a batch of copies counts once) and flushes of Raylib's batch.</summary>
     public int DrawCalls => drawCalls;
@@ -54,9 +55,58 @@ public sealed partial class SceneRenderer
         opaqueBatches.Add(part, m, world.GetDeterminant() < 0f, Mirror.Model(world));
     }
 
-    private unsafe void DrawOpaqueBatches()
+    private void DrawOpaqueBatches() => DrawBatches(opaqueBatches);
+
+    /// <summary>
+    /// Draws the run of transparent mesh parts from <paramref name="first"/> on that look alike (one mesh part,
+    /// one look, one facing; sorted back to front, the final stretch's glazes come in long runs) in one instanced
+    /// call, which keeps their order; returns the index of the run's last draw.
+    /// </summary>
+    private int DrawTransparentRun(int first)
     {
-        IReadOnlyList<InstancedBatches.Batch> batches = opaqueBatches.Active;
+        TransparentDraw d = transparent[first];
+        int last = first;
+        while (last + 1 < transparent.Count && LooksAlike(transparent[last + 1], d))
+        {
+            last++;
+        }
+
+        if (last == first)
+        {
+            DrawPart(d.Part!, d.Material!, d.World);
+            return first;
+        }
+
+        for (int k = first; k <= last; k++)
+        {
+            TransparentDraw t = transparent[k];
+            if (!t.Part!.IsEmpty)
+            {
+                transparentRun.Add(t.Part, t.Material!, t.World.GetDeterminant() < 0f, Mirror.Model(t.World));
+            }
+        }
+
+        DrawBatches(transparentRun);
+        return last;
+    }
+
+    private static bool LooksAlike(in TransparentDraw a, in TransparentDraw b)
+    {
+        if (a.Kind != TransparentKind.Mesh || b.Kind != TransparentKind.Mesh || !ReferenceEquals(a.Part, b.Part))
+        {
+            return false;
+        }
+
+        EngineMaterial x = a.Material!;
+        EngineMaterial y = b.Material!;
+        return x.color == y.color && ReferenceEquals(x.mainTexture, y.mainTexture) && x.mainTextureScale == y.mainTextureScale
+            && x.EffectiveTextureOffset == y.EffectiveTextureOffset && string.Equals(x.shader, y.shader, StringComparison.Ordinal)
+            && (a.World.GetDeterminant() < 0f) == (b.World.GetDeterminant() < 0f);
+    }
+
+    private unsafe void DrawBatches(InstancedBatches source)
+    {
+        IReadOnlyList<InstancedBatches.Batch> batches = source.Active;
         for (int i = 0; i < batches.Count; i++)
         {
             InstancedBatches.Batch b = batches[i];
@@ -84,6 +134,6 @@ public sealed partial class SceneRenderer
             }
         }
 
-        opaqueBatches.Clear(forgetUnused: frame % EvictAfterFrames == 0);
+        source.Clear(forgetUnused: frame % EvictAfterFrames == 0);
     }
 }

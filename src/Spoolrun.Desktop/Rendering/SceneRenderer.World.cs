@@ -193,7 +193,7 @@ public sealed partial class SceneRenderer
             switch (d.Kind)
             {
                 case TransparentKind.Mesh:
-                    DrawPart(d.Part!, d.Material!, d.World);
+                    i = DrawTransparentRun(i);
                     break;
                 case TransparentKind.Sprite:
                     DrawSprite((SpriteRenderer)d.Source!, d.World, settings);
