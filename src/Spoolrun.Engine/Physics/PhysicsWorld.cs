@@ -371,9 +371,21 @@ public sealed partial class PhysicsWorld
         Vector3 scale = t.LossyScale;
         UpdateGeometry(c, Vector3.Abs(scale), c.center * scale, c.AxisRotation, Vector3.Zero, force);
         RigidBody body = c.staticBody!;
-        // Setting the pose also refreshes the shape's bounds in the broad phase.
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+
+        // Setting the pose also refreshes the shape's bounds in the broad phase, once per property set: a collider
+        // that both moved and turned (a bobbing, swinging coin) gets its turn written straight into the body's
+        // data and one refresh from the position.
+        JVector position = t.Position;
+        JQuaternion rotation = t.Rotation;
+        if (force || position == body.Position)
+        {
+            body.Position = position;
+            body.Orientation = rotation;
+            return;
+        }
+
+        body.Data.Orientation = rotation;
+        body.Position = position;
     }
 
     /// <summary>A collider of a body: its pose relative to the body is rebuilt from local values (no float drift).</summary>
