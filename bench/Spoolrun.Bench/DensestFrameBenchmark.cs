@@ -19,8 +19,9 @@ namespace Spoolrun.Bench;
 ///
 /// <see cref="Stretch"/> picks the 30 measured frames: "densest" round that moment; "taking" from the drop, while
 /// the ropes fall, are taken all at once and start winding; "final" from just before the first hexagon of the
-/// final stretch bursts, while hexagons burst and their coins drop. Their allocated bytes per frame are what
-/// those events cost.
+/// final stretch bursts, while hexagons burst and their coins drop; "shooting" on <see cref="ShootingLevel"/>
+/// (the heaviest level has no power-up) from just after the shooting power-up starts, while shots fly, cracks
+/// are left in the ground and the popups show. Their allocated bytes per frame are what those events cost.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(MeasuredFrames)]
@@ -30,7 +31,10 @@ public class DensestFrameBenchmark
     public const double BudgetMilliseconds = 0.5;
     private const int MeasuredFrames = 30;
 
-    private static readonly Dictionary<string, (long Densest, long FirstBurst)> Probed = new();
+    /// <summary>The level whose power-up the "shooting" stretch measures: the first with rope blobs on its road.</summary>
+    public const int ShootingLevel = 10;
+
+    private static readonly Dictionary<string, (long Densest, long FirstBurst, long FirstShot)> Probed = new();
 
     private readonly DrawList drawList = new();
     private readonly UploadPreparation uploads = new();
@@ -49,21 +53,23 @@ public class DensestFrameBenchmark
     [Params(40)]
     public int Ropes { get; set; }
 
-    [Params("densest", "taking", "final")]
+    [Params("densest", "taking", "final", "shooting")]
     public string Stretch { get; set; } = "densest";
+
+    private int PlayedLevel => Stretch == "shooting" ? ShootingLevel : Level;
 
     /// <summary>Finds the densest frame and the first hexagon burst with a probe run of the same seed.</summary>
     [GlobalSetup]
     public void Probe()
     {
-        string key = Level + "/" + Ropes;
-        if (!Probed.TryGetValue(key, out (long Densest, long FirstBurst) found))
+        string key = PlayedLevel + "/" + Ropes;
+        if (!Probed.TryGetValue(key, out (long Densest, long FirstBurst, long FirstShot) found))
         {
             GameEngine probe = Start(waitForRopes: true);
             long carriedFrom = probe.FrameCount;
             var list = new DrawList();
             int best = -1;
-            found = (probe.FrameCount, -1);
+            found = (probe.FrameCount, -1, -1);
             while (GameManager.Instance is { } gm && !gm.counts.HasEnded && probe.FrameCount < 20000)
             {
                 probe.Frame(GameRun.FrameTime);
@@ -79,16 +85,29 @@ public class DensestFrameBenchmark
                 {
                     found.FirstBurst = probe.FrameCount;
                 }
+
+                if (found.FirstShot < 0 && gm.counts[LevelCounter.PowerUps] > 0)
+                {
+                    found.FirstShot = probe.FrameCount;
+                }
             }
 
             Probed[key] = found;
-            Console.WriteLine($"// level {Level}: {GameManager.Instance?.SolversList.Count} ropes carried from frame {carriedFrom}; densest at frame {found.Densest} ({best} meshes, effects, trails and labels in view); first hexagon burst at frame {found.FirstBurst}; the level ended at frame {probe.FrameCount} ({GameManager.Instance?.counts.HasEnded})");
+            Console.WriteLine($"// level {PlayedLevel}: {GameManager.Instance?.SolversList.Count} ropes carried from frame {carriedFrom}; densest at frame {found.Densest} ({best} meshes, effects, trails and labels in view); first hexagon burst at frame {found.FirstBurst}; power-up from frame {found.FirstShot}; the level ended at frame {probe.FrameCount} ({GameManager.Instance?.counts.HasEnded})");
+        }
+
+        if (Stretch == "shooting" && found.FirstShot < 0)
+        {
+            throw new InvalidOperationException($"The bot never started the power-up on level {PlayedLevel}.");
         }
 
         startFrame = Stretch switch
         {
             "densest" => Math.Max(0, found.Densest - (MeasuredFrames / 2)),
             "final" => Math.Max(0, found.FirstBurst - 5),
+
+            // Half a second in: the spikes have grown, shots are in the air and the first cracks lie behind.
+            "shooting" => found.FirstShot + 30,
             _ => 0,
         };
     }
@@ -132,7 +151,7 @@ public class DensestFrameBenchmark
     /// </summary>
     private GameEngine Start(bool waitForRopes)
     {
-        GameEngine e = GameRun.Load("start", Level);
+        GameEngine e = GameRun.Load("start", PlayedLevel);
         AutoplayBot.Attach(e);
         while (e.FrameCount < 2000 && (e.SceneName != "game" || GameManager.Instance is not { isGameStarted: true }))
         {

@@ -55,7 +55,9 @@ public sealed class WindowHost
     private int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Multisampling multiplies the cost of every pixel; a software renderer gets it only when asked for.
+        bool antiAliasing = engine.Preferences.AntiAliasing ?? !SoftwareRendering.Likely();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (antiAliasing ? ConfigFlags.Msaa4xHint : 0));
         (int width, int height) = StartSize();
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
@@ -122,6 +124,8 @@ public sealed class WindowHost
         Func<string, float, float> measure = (s, size) => text.Measure(s, size).X;
         int nextShot = 0;
         double presentMilliseconds = 0;
+        FrameTimeLog? frameLog = options.FrameTimes && options.Frames is int logged ? new FrameTimeLog(logged) : null;
+        long frameStart = Stopwatch.GetTimestamp();
         int status = 0;
         wasFocused = Raylib.IsWindowFocused();
 
@@ -172,7 +176,7 @@ public sealed class WindowHost
 
                 session.BeforeFrame();
                 engine.Frame(options.Scripted ? HeadlessHost.FrameSeconds : realDelta);
-                frameTimes.SampleHost(presentMilliseconds, renderer.DrawnMeshes, renderer.CulledMeshes);
+                frameTimes.SampleHost(presentMilliseconds, renderer.DrawnMeshes, renderer.CulledMeshes, renderer.DrawCalls);
                 frameTimes.Sample(engine, realDelta);
                 if (options.PauseAt is int pauseAt && engine.FrameCount == pauseAt)
                 {
@@ -207,6 +211,13 @@ public sealed class WindowHost
             long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             presentMilliseconds = Stopwatch.GetElapsedTime(presentStart).TotalMilliseconds;
+            long frameEnd = Stopwatch.GetTimestamp();
+            if (!paused)
+            {
+                frameLog?.Add(engine, Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds, renderer.DrawCalls, presentMilliseconds);
+            }
+
+            frameStart = frameEnd;
             Choose(choice);
 
             if (options.Frames is int frames && engine.FrameCount >= frames)
@@ -225,6 +236,11 @@ public sealed class WindowHost
             {
                 break;
             }
+        }
+
+        if (frameLog != null)
+        {
+            Console.WriteLine(frameLog.Summary());
         }
 
         return signals?.Requested == true ? signals.ExitCode : status;

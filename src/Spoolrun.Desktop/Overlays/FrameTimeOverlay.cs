@@ -20,7 +20,7 @@ public sealed class FrameTimeOverlay
     private static readonly FrameStage[] Stages = Enum.GetValues<FrameStage>();
 
     private readonly TextDrawer text;
-    private readonly string[] lines = new string[Stages.Length + 3];
+    private readonly string[] lines = new string[Stages.Length + 4];
     private readonly double[] sums = new double[Stages.Length];
     private readonly List<Spoolrun.Engine.Ui.UiDrawItem> uiItems = new(256);
     private double sinceRefresh;
@@ -28,6 +28,7 @@ public sealed class FrameTimeOverlay
     private double presentSum;
     private int drawnMeshes;
     private int culledMeshes;
+    private int drawCalls;
 
     public FrameTimeOverlay(TextDrawer text)
     {
@@ -39,10 +40,11 @@ public sealed class FrameTimeOverlay
 
     /// <summary>
     /// The host's share of the last frame: the milliseconds spent handing the picture over (where a software
-    /// renderer does its rasterising, and vsync waits), and how many meshes the renderer drew and left out.
+    /// renderer does its rasterising, and vsync waits), how many meshes the renderer drew and left out, and the
+    /// draw calls it made.
     /// Call before <see cref="Sample"/>.
     /// </summary>
-    public void SampleHost(double presentMilliseconds, int drawn, int culled)
+    public void SampleHost(double presentMilliseconds, int drawn, int culled, int calls)
     {
         if (!Visible)
         {
@@ -52,6 +54,7 @@ public sealed class FrameTimeOverlay
         presentSum += presentMilliseconds;
         drawnMeshes = drawn;
         culledMeshes = culled;
+        drawCalls = calls;
     }
 
     /// <summary>Adds the last frame's stage times; call once per stepped frame.</summary>
@@ -87,8 +90,9 @@ public sealed class FrameTimeOverlay
 
         // Frames over the real time they took (Raylib's own counter misreads a capped frame rate).
         lines[0] = string.Create(CultureInfo.InvariantCulture, $"{samples / Math.Max(sinceRefresh, 1e-6):0} fps   engine {total:0.000} ms");
-        lines[^2] = string.Create(CultureInfo.InvariantCulture, $"{"Present",-10} {presentSum / samples,7:0.000} ms");
-        lines[^1] = string.Create(CultureInfo.InvariantCulture, $"meshes {drawnMeshes} drawn, {culledMeshes} culled");
+        lines[^3] = string.Create(CultureInfo.InvariantCulture, $"{"Present",-10} {presentSum / samples,7:0.000} ms");
+        lines[^2] = string.Create(CultureInfo.InvariantCulture, $"meshes {drawnMeshes} drawn, {culledMeshes} culled");
+        lines[^1] = string.Create(CultureInfo.InvariantCulture, $"draw calls {drawCalls}");
         presentSum = 0;
         samples = 0;
         sinceRefresh = 0;

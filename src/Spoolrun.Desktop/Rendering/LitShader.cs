@@ -34,6 +34,38 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The same shading for many copies of one mesh in one draw: each copy's model matrix comes in as a
+    /// per-instance attribute. Its normal matrix is the cofactor matrix (three cross products of its columns),
+    /// the inverse transpose that Raylib computes for one draw times the determinant: after normalising it points
+    /// the same way or the opposite way, and the fragment shader turns every normal to face the camera anyway.
+    /// </summary>
+    public const string InstancedVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string FragmentSource =
         """
         #version 330
@@ -78,9 +110,16 @@ public sealed unsafe class LitShader : IDisposable
     private readonly int fogRange;
     private readonly int unlit;
 
-    public LitShader()
+    /// <param name="instanced">The variant that draws many copies of a mesh at once (<see cref="Raylib.DrawMeshInstanced(Mesh, Raylib_cs.Material, Matrix4x4*, int)"/>).</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        if (instanced)
+        {
+            // Raylib feeds the per-copy matrices to the attribute at its model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+
         texTransform = Raylib.GetShaderLocation(Shader, "texTransform");
         lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");

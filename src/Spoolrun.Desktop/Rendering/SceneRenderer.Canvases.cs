@@ -35,7 +35,7 @@ public sealed partial class SceneRenderer
             {
                 // Panels are seen from either side and are transparent where their text has no ink.
                 any = true;
-                Rlgl.DrawRenderBatchActive();
+                FlushBatch();
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
                 if (onTop)
@@ -49,7 +49,7 @@ public sealed partial class SceneRenderer
 
         if (any)
         {
-            Rlgl.DrawRenderBatchActive();
+            FlushBatch();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             if (onTop)

@@ -19,6 +19,9 @@ public sealed partial class SceneRenderer
     private const int RlTriangles = 0x0004;
     private const int RlQuads = 0x0007;
 
+    /// <summary>Letters shorter than this on screen are not drawn.</summary>
+    private const float MinLabelPixels = 1f;
+
     private Quaternion viewRotation = Quaternion.Identity;
 
     /// <summary>Adds every sprite, trail, particle effect and label to the transparent list with its view depth.</summary>
@@ -51,15 +54,45 @@ public sealed partial class SceneRenderer
             }
         }
 
+        // Pixels per world unit at depth 1: a label whose letters come out under a pixel tall is not drawn.
+        float pixelsAtUnitDepth = camera.Projection == CameraProjection.Perspective
+            ? engine.ScreenHeight / (2f * MathF.Tan(camera.FovY * MathF.PI / 360f))
+            : float.PositiveInfinity;
         for (int i = 0; i < drawing.TextLabels.Count; i++)
         {
             TextLabel l = drawing.TextLabels[i];
             if (l.Text.Length > 0 && l.color.A > 0f)
             {
                 Matrix4x4 world = WorldText.LabelMatrix(l.faceCamera ? Facing(l.Transform) : l.Transform.LocalToWorld);
-                transparent.Add(new TransparentDraw(TransparentKind.Label, null, null, null, world, Depth(l.Transform.Position), l));
+                float depth = Depth(l.Transform.Position);
+                if (TooSmallToRead(l, world, depth, pixelsAtUnitDepth))
+                {
+                    continue;
+                }
+
+                transparent.Add(new TransparentDraw(TransparentKind.Label, null, null, null, world, depth, l));
             }
         }
+    }
+
+    /// <summary>
+    /// A label behind the camera, or so far that its letters would be under <see cref="MinLabelPixels"/> tall: the
+    /// final stretch's hundreds of labels stand at the end of the road from the start of a level.
+    /// </summary>
+    private static bool TooSmallToRead(TextLabel label, in Matrix4x4 world, float depth, float pixelsAtUnitDepth)
+    {
+        if (float.IsPositiveInfinity(pixelsAtUnitDepth))
+        {
+            return false;
+        }
+
+        if (depth <= 0f)
+        {
+            return true;
+        }
+
+        float unitHeight = MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23));
+        return label.fontSize * unitHeight * pixelsAtUnitDepth / depth < MinLabelPixels;
     }
 
     /// <summary>The object's scale and position with the camera's rotation, so its XY plane faces the camera.</summary>

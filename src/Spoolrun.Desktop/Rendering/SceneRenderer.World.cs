@@ -72,19 +72,22 @@ public sealed partial class SceneRenderer
         frame++;
         RenderSettings s = engine.RenderSettings;
         EngineColor light = s.LightColor * s.LightIntensity;
-        shader.SetScene(
-            Mirror.Point(s.LightDirection),
-            new Vector3(light.R, light.G, light.B),
-            new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B),
-            Mirror.Point(viewPosition),
-            new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B),
-            s.FogStart,
-            s.FogEnd,
-            s.FogEnabled);
+        foreach (LitShader lit in (ReadOnlySpan<LitShader>)[shader, instancedShader])
+        {
+            lit.SetScene(
+                Mirror.Point(s.LightDirection),
+                new Vector3(light.R, light.G, light.B),
+                new Vector3(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B),
+                Mirror.Point(viewPosition),
+                new Vector3(s.FogColor.R, s.FogColor.G, s.FogColor.B),
+                s.FogStart,
+                s.FogEnd,
+                s.FogEnabled);
+        }
 
         // The mirror keeps the picture the same way round, so a front face is still clockwise on screen, where
         // Raylib expects counter-clockwise: cull the other side while the scene's meshes draw.
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         Rlgl.SetCullFace(CullFront);
         transparent.Clear();
         drawList.Build(engine);
@@ -94,6 +97,8 @@ public sealed partial class SceneRenderer
             DrawItem item = items[i];
             DrawMeshRenderer(item.Renderer, item.Mesh, item.World);
         }
+
+        DrawOpaqueBatches();
 
         CollectEffects(engine);
         DrawTransparent(engine.RenderSettings);
@@ -116,6 +121,7 @@ public sealed partial class SceneRenderer
 
     private void DrawMeshRenderer(Renderer renderer, EngineMesh mesh, in Matrix4x4 world)
     {
+        mesh = LevelOfDetail(mesh, world);
         if (mesh.VertexCount > GpuMesh.MaxVertices)
         {
             if (tooBig.Add(mesh))
@@ -140,7 +146,7 @@ public sealed partial class SceneRenderer
             }
             else
             {
-                DrawPart(entry.Parts[subMesh], m, world);
+                AddOpaque(entry.Parts[subMesh], m, world);
             }
         }
     }
@@ -159,7 +165,7 @@ public sealed partial class SceneRenderer
 
         // Sorting the span with a delegate made once: List.Sort with a comparer makes a delegate per call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent).Sort(FarthestFirst);
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         Rlgl.DisableDepthMask();
         bool batching = false;
         for (int i = 0; i < transparent.Count; i++)
@@ -170,7 +176,7 @@ public sealed partial class SceneRenderer
             {
                 // Switching between the shader's immediate draws and the batch: flush, and cull only meshes
                 // (flat effects are seen from both sides).
-                Rlgl.DrawRenderBatchActive();
+                FlushBatch();
                 if (mesh)
                 {
                     Rlgl.EnableBackfaceCulling();
@@ -187,7 +193,7 @@ public sealed partial class SceneRenderer
             switch (d.Kind)
             {
                 case TransparentKind.Mesh:
-                    DrawPart(d.Part!, d.Material!, d.World);
+                    i = DrawTransparentRun(i);
                     break;
                 case TransparentKind.Sprite:
                     DrawSprite((SpriteRenderer)d.Source!, d.World, settings);
@@ -204,7 +210,7 @@ public sealed partial class SceneRenderer
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
+        FlushBatch();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -229,6 +235,7 @@ public sealed partial class SceneRenderer
         }
 
         Raylib.DrawMesh(part.Mesh, material, Mirror.Model(world));
+        drawCalls++;
         if (flipped)
         {
             Rlgl.SetCullFace(CullFront);

@@ -16,8 +16,10 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
     private readonly TextDrawer text;
     private readonly TextureCache textures;
     private readonly LitShader shader;
+    private readonly LitShader instancedShader;
     private readonly SoftDisc softDisc;
     private RlMaterial material;
+    private RlMaterial instancedMaterial;
     private Camera3D camera;
 
     public SceneRenderer(TextDrawer text, TextureCache textures)
@@ -28,6 +30,9 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
         softDisc = new SoftDisc();
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        instancedShader = new LitShader(instanced: true);
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader.Shader;
     }
 
     /// <summary>The camera the last <see cref="Render"/> drew the 3D pass with, for overlays drawn over it.</summary>
@@ -35,6 +40,7 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
 
     public void Render(Engine engine)
     {
+        drawCalls = 0;
         engine.Ui.CollectDrawList(uiItems);
         Color clear = SetUpCamera(engine);
         Raylib.ClearBackground(clear);
@@ -55,6 +61,8 @@ public sealed partial class SceneRenderer : IRenderer, IDisposable
         // The material's shader is the lit shader, unloaded by its owner; unloading the material would unload it twice.
         material.Shader = default;
         shader.Dispose();
+        instancedMaterial.Shader = default;
+        instancedShader.Dispose();
     }
 
     private partial Color SetUpCamera(Engine engine);

@@ -52,7 +52,7 @@ public sealed partial class Engine
         }
         else
         {
-            roots.Add(dormant);
+            AppendRoot(dormant);
         }
 
         AttachSubtree(dormant);
@@ -145,7 +145,7 @@ public sealed partial class Engine
         }
         else
         {
-            roots.Add(copy);
+            AppendRoot(copy);
         }
 
         if (position.HasValue)
@@ -233,16 +233,32 @@ public sealed partial class Engine
     {
         if (!roots.Contains(obj))
         {
-            roots.Add(obj);
+            AppendRoot(obj);
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        int i = obj.RootSlot;
+        if ((uint)i >= (uint)roots.Count || roots[i] != obj)
+        {
+            i = roots.IndexOf(obj);
+            if (i < 0)
+            {
+                return;
+            }
+        }
+
+        roots.RemoveAt(i);
+        RenumberRoots(i);
+    }
 
     internal void SetRootIndex(SceneObject obj, int index)
     {
         roots.Remove(obj);
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        RenumberRoots(0);
+        OnSceneOrderChanged();
     }
 
     /// <summary>Binds a dormant subtree to this engine: ids, sequence numbers and order slots. No steps yet.</summary>
@@ -251,6 +267,7 @@ public sealed partial class Engine
         obj.Engine = this;
         obj.Id = nextObjectId++;
         liveObjects++;
+        IndexObject(obj);
         foreach (Component c in obj.ComponentList)
         {
             Register(c);
@@ -266,6 +283,7 @@ public sealed partial class Engine
     {
         c.Sequence = nextSequence++;
         c.OrderSlot = orderSlots.TryGetValue(c.GetType(), out int slot) ? slot : 0;
+        IndexComponent(c);
 
         // An effect switched on mid-level would size its particle buffer then: size it as it enters the scene.
         if (c is Rendering.ParticleEffect effect)

@@ -64,7 +64,7 @@ public sealed partial class Engine
                 continue;
             }
 
-            roots.Add(root);
+            AppendRoot(root);
             AttachSubtree(root);
             added.Add(root);
         }
@@ -200,96 +200,6 @@ public sealed partial class Engine
         physicsList.RemoveDestroyed();
         frameList.RemoveDestroyed();
         afterFrameList.RemoveDestroyed();
-    }
-
-    /// <summary>The first object active in its hierarchy with this tag, depth first over the roots.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (SceneObject root in roots)
-        {
-            SceneObject? found = FindWithTag(root, tag);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    private static SceneObject? FindWithTag(SceneObject obj, string tag)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (obj.CompareTag(tag))
-        {
-            return obj;
-        }
-
-        foreach (Transform child in obj.Transform.ChildList)
-        {
-            SceneObject? found = FindWithTag(child.SceneObject, tag);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Appends every active object with this tag.</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        foreach (SceneObject root in roots)
-        {
-            CollectWithTag(root, tag, results);
-        }
-    }
-
-    private static void CollectWithTag(SceneObject obj, string tag, List<SceneObject> results)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (obj.CompareTag(tag))
-        {
-            results.Add(obj);
-        }
-
-        foreach (Transform child in obj.Transform.ChildList)
-        {
-            CollectWithTag(child.SceneObject, tag, results);
-        }
-    }
-
-    /// <summary>The first component of type T on an object active in its hierarchy, depth first over the roots.</summary>
-    public T? FindFirst<T>() where T : class
-    {
-        foreach (SceneObject root in roots)
-        {
-            T? found = root.GetComponentInChildren<T>();
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Appends every component of type T on active objects.</summary>
-    public void FindAll<T>(List<T> results) where T : class
-    {
-        foreach (SceneObject root in roots)
-        {
-            root.GetComponentsInChildren(results);
-        }
     }
 
     /// <summary>Finds a live object by its path of names from a root ("Level/Track").</summary>

@@ -82,10 +82,9 @@ public sealed class AssetStore
         {
             var reader = new DataFileReader(this, op, normalized, DataFileKind.Scene);
             op.Chain.Add(normalized);
-            using JsonDocument? doc = reader.Parse(full!);
-            if (doc != null)
+            if (reader.Parse(full!) is JsonElement root)
             {
-                content = reader.ReadScene(doc.RootElement, sceneName);
+                content = reader.ReadScene(root, sceneName);
             }
         }
 
@@ -261,14 +260,12 @@ public sealed class AssetStore
 
     private static SceneObject? LoadTemplate(DataFileReader reader, string full)
     {
-        using JsonDocument? doc = reader.Parse(full);
-        return doc == null ? null : reader.ReadTemplate(doc.RootElement);
+        return reader.Parse(full) is JsonElement root ? reader.ReadTemplate(root) : null;
     }
 
     private static Asset? LoadJsonAsset(DataFileReader reader, string full)
     {
-        using JsonDocument? doc = reader.Parse(full);
-        return doc == null ? null : reader.ReadAsset(doc.RootElement, full);
+        return reader.Parse(full) is JsonElement root ? reader.ReadAsset(root, full) : null;
     }
 
     private static Asset? LoadOtherFile(DataFileReader reader, string full, IAssetLoader loader) =>

@@ -68,7 +68,11 @@ internal sealed partial class DataFileReader
         Operation.Add(new DataError(File, jsonPath, message));
     }
 
-    public JsonDocument? Parse(string fullPath)
+    /// <summary>
+    /// The file's JSON tree, or null with the error reported. The tree is shared (<see cref="ParsedJsonCache"/>):
+    /// read it, keep nothing of it past the load but clones.
+    /// </summary>
+    public JsonElement? Parse(string fullPath)
     {
         byte[] bytes;
         try
@@ -91,6 +95,11 @@ internal sealed partial class DataFileReader
             return null;
         }
 
+        if (ParsedJsonCache.TryGet(fullPath, bytes, out JsonElement known))
+        {
+            return known;
+        }
+
         ReadOnlyMemory<byte> text = bytes;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
         {
@@ -106,7 +115,9 @@ internal sealed partial class DataFileReader
 
         try
         {
-            return JsonDocument.Parse(text, ParseOptions);
+            JsonDocument document = JsonDocument.Parse(text, ParseOptions);
+            ParsedJsonCache.Keep(fullPath, bytes, document);
+            return document.RootElement;
         }
         catch (JsonException e)
         {

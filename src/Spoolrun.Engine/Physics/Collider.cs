@@ -54,6 +54,9 @@ public abstract class Collider : Component
 
     internal bool appliedTrigger;
 
+    /// <summary>The transform's move stamp when the collider was last placed; a different stamp means it moved.</summary>
+    internal int placedMoveStamp = -1;
+
     /// <summary>True while the collider is enabled on an active object and part of the physics world.</summary>
     public bool IsInWorld => registrationId != 0;
 

@@ -5,8 +5,8 @@ using Spoolrun.Engine.Scene;
 namespace Spoolrun.Engine.Physics;
 
 /// <summary>
-/// Trigger contacts. After the library steps, every trigger collider in the world is tested against the
-/// colliders near it; a pair counts when at least one side belongs to a rigid body (kinematic counts), the two
+/// Trigger contacts. After the library steps, the colliders near each collider of a rigid body are tested (see
+/// <see cref="FindTriggerPairs"/>); a pair counts when at least one side belongs to a rigid body (kinematic counts), the two
 /// are not parts of the same body and their shapes overlap. Compared with the last step's pairs this gives, per
 /// pair: entry on the first step it overlaps, stay on every later step it still does, exit on the first step it
 /// no longer does. Each event goes to the trigger-step components of both colliders' objects, and also to the
@@ -45,47 +45,103 @@ public sealed partial class PhysicsWorld
         currentList.Clear();
     }
 
+    /// <summary>
+    /// Finds this step's touching pairs. A pair needs a collider of a body on at least one side, and the bodies'
+    /// colliders are few (the group, a few movers) against hundreds of static triggers along the road, so every
+    /// search starts from a body's collider: its static triggers around it, and for a trigger of a body, every
+    /// collider around it. The pairs are then put in the order of their trigger in the collider list.
+    /// </summary>
     private void FindTriggerPairs()
     {
         DynamicTree tree = world.DynamicTree;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int b = 0; b < bodies.Count; b++)
         {
-            Collider trigger = colliders[i];
-            if (!trigger.isTrigger || !TakesPart(trigger))
+            List<Collider> owned = bodies[b].owned;
+            for (int i = 0; i < owned.Count; i++)
             {
-                continue;
-            }
-
-            ColliderShape shape = trigger.shape!;
-            triggerCandidates.Clear();
-            tree.Query(triggerCandidates, shape.WorldBoundingBox);
-            for (int k = 0; k < triggerCandidates.Count; k++)
-            {
-                if (triggerCandidates[k] is not ColliderShape otherShape || otherShape == shape)
+                Collider mover = owned[i];
+                if (!TakesPart(mover))
                 {
                     continue;
                 }
 
-                Collider other = otherShape.Collider;
-                // Static against static never counts; parts of one body never touch each other.
-                if ((trigger.owner == null && other.owner == null) || trigger.owner == other.owner || !TakesPart(other))
+                ColliderShape shape = mover.shape!;
+                triggerCandidates.Clear();
+                tree.Query(triggerCandidates, shape.WorldBoundingBox);
+                for (int k = 0; k < triggerCandidates.Count; k++)
                 {
-                    continue;
-                }
+                    if (triggerCandidates[k] is not ColliderShape otherShape || otherShape == shape)
+                    {
+                        continue;
+                    }
 
-                var pair = new TriggerPair(trigger, other);
-                if (currentSet.Contains(pair) || !Overlaps(shape, otherShape))
-                {
-                    continue;
-                }
+                    Collider other = otherShape.Collider;
+                    if (other.owner == mover.owner || !TakesPart(other))
+                    {
+                        continue;
+                    }
 
-                currentSet.Add(pair);
-                currentList.Add(pair);
+                    // Each pair is tested from its trigger's side; a trigger of another body finds the pair itself.
+                    if (mover.isTrigger)
+                    {
+                        AddPair(mover, shape, other, otherShape);
+                    }
+                    else if (other.isTrigger && other.owner == null)
+                    {
+                        AddPair(other, otherShape, mover, shape);
+                    }
+                }
             }
         }
 
-        // Nothing of the last trigger's candidates may outlive the step (see the query candidates).
+        // Nothing of the last query's candidates may outlive the step (see the query candidates).
         triggerCandidates.Clear();
+        SortFoundPairs();
+    }
+
+    private void AddPair(Collider trigger, ColliderShape triggerShape, Collider other, ColliderShape otherShape)
+    {
+        var pair = new TriggerPair(trigger, other);
+        if (currentSet.Contains(pair) || !Overlaps(triggerShape, otherShape))
+        {
+            return;
+        }
+
+        currentSet.Add(pair);
+        currentList.Add(pair);
+    }
+
+    /// <summary>
+    /// Puts the step's pairs in the order of their trigger's place in the collider list, then of the other side's
+    /// (a pair of two triggers goes by the earlier), so the events of a step keep one order whichever side found
+    /// the pair. An insertion sort: the list is short and mostly in order already.
+    /// </summary>
+    private void SortFoundPairs()
+    {
+        List<TriggerPair> list = currentList;
+        for (int i = 1; i < list.Count; i++)
+        {
+            TriggerPair p = list[i];
+            long key = OrderKey(p);
+            int j = i - 1;
+            while (j >= 0 && OrderKey(list[j]) > key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = p;
+        }
+    }
+
+    private static long OrderKey(TriggerPair p)
+    {
+        Collider a = p.A;
+        Collider b = p.B;
+        bool aFirst = a.isTrigger && (!b.isTrigger || a.listIndex <= b.listIndex);
+        Collider trigger = aFirst ? a : b;
+        Collider other = aFirst ? b : a;
+        return ((long)trigger.listIndex << 32) | (uint)other.listIndex;
     }
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)

@@ -310,25 +310,48 @@ public sealed partial class PhysicsWorld
 
     // --- Per-step syncing ---
 
+    /// <summary>
+    /// Re-places the colliders that moved (their transform or an ancestor's changed since they were placed, read
+    /// from the transform's move stamp) and those whose size fields were edited; the rest, most of the level,
+    /// are passed over without a look at their owner or matrix.
+    /// </summary>
     private void SyncColliders()
     {
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            Rigidbody? owner = FindOwner(c);
-            if (owner != c.owner || (owner == null && c.staticBody == null))
+            Transform t = c.Transform;
+            if (t.MoveStamp != c.placedMoveStamp || (c.owner == null && c.staticBody == null))
             {
-                // Re-parented under another body (or out from under one).
-                Detach(c);
-                Attach(c, owner);
+                Rigidbody? owner = FindOwner(c);
+                if (owner != c.owner || (owner == null && c.staticBody == null))
+                {
+                    // Re-parented under another body (or out from under one).
+                    Detach(c);
+                    Attach(c, owner);
+                }
+                else if (owner == null)
+                {
+                    PlaceStatic(c, force: false);
+                }
+                else
+                {
+                    PlaceInBody(c, force: false);
+                }
+
+                c.placedMoveStamp = t.MoveStamp;
             }
-            else if (owner == null)
+            else if (c.ShapeParams != c.appliedParams || c.center != c.appliedCenter || c.isTrigger != c.appliedTrigger)
             {
-                PlaceStatic(c, force: false);
-            }
-            else
-            {
-                PlaceInBody(c, force: false);
+                if (c.owner == null)
+                {
+                    PlaceStatic(c, force: false);
+                    c.appliedTrigger = c.isTrigger;
+                }
+                else
+                {
+                    PlaceInBody(c, force: false);
+                }
             }
         }
     }
@@ -348,9 +371,21 @@ public sealed partial class PhysicsWorld
         Vector3 scale = t.LossyScale;
         UpdateGeometry(c, Vector3.Abs(scale), c.center * scale, c.AxisRotation, Vector3.Zero, force);
         RigidBody body = c.staticBody!;
-        // Setting the pose also refreshes the shape's bounds in the broad phase.
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+
+        // Setting the pose also refreshes the shape's bounds in the broad phase, once per property set: a collider
+        // that both moved and turned (a bobbing, swinging coin) gets its turn written straight into the body's
+        // data and one refresh from the position.
+        JVector position = t.Position;
+        JQuaternion rotation = t.Rotation;
+        if (force || position == body.Position)
+        {
+            body.Position = position;
+            body.Orientation = rotation;
+            return;
+        }
+
+        body.Data.Orientation = rotation;
+        body.Position = position;
     }
 
     /// <summary>A collider of a body: its pose relative to the body is rebuilt from local values (no float drift).</summary>

@@ -14,6 +14,7 @@ public static class Primitives
 
     private static readonly Lazy<Mesh> CubeMesh = new(() => Shared(BuildCube()));
     private static readonly Lazy<Mesh> SphereMesh = new(() => Shared(BuildSphere(RoundSegments, 16)));
+    private static readonly Lazy<Mesh> FarSphereMesh = new(() => Shared(BuildSphere(10, 6)));
     private static readonly Lazy<Mesh> CylinderMesh = new(() => Shared(BuildCylinder(RoundSegments, 1, "Cylinder")));
     private static readonly Lazy<Mesh> CapsuleMesh = new(() => Shared(BuildCapsule(RoundSegments, 8)));
     private static readonly Lazy<Mesh> ConeMesh = new(() => Shared(BuildCone(RoundSegments)));
@@ -25,6 +26,12 @@ public static class Primitives
     public static Mesh Cube => CubeMesh.Value;
 
     public static Mesh Sphere => SphereMesh.Value;
+
+    /// <summary>
+    /// A coarse sphere (10 segments, 6 rings) a renderer may draw instead of <see cref="Sphere"/> where a copy is
+    /// only a few dozen pixels across: a level's palms are mostly far away, and their leaves are hundreds of spheres.
+    /// </summary>
+    public static Mesh FarSphere => FarSphereMesh.Value;
 
     public static Mesh Cylinder => CylinderMesh.Value;
 

@@ -22,8 +22,30 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
+    private string tag = Tags.Untagged;
+
     /// <summary>A free string the game classifies contacts by ("Player", "Touch"...). Default "Untagged".</summary>
-    public string Tag { get; set; } = Tags.Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (string.Equals(tag, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            string old = tag;
+            tag = value;
+            if (Engine != null && !IsDestroyed)
+            {
+                Engine.OnRetag(this, old);
+            }
+        }
+    }
+
+    /// <summary>Place among the engine's roots while this is a root, kept by the engine as the root list changes.</summary>
+    internal int RootSlot { get; set; }
 
     private int layer;
 

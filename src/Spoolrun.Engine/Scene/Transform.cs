@@ -17,6 +17,9 @@ public sealed class Transform : Component
     private Transform? parent;
     private readonly List<Transform> children = new();
 
+    /// <summary>This node's place in its parent's child list, kept as the list changes (scene-order sorting reads it).</summary>
+    private int siblingSlot;
+
     private bool dirty = true;
     private bool inverseDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -28,6 +31,12 @@ public sealed class Transform : Component
     {
     }
 
+    /// <summary>
+    /// Counts the times this node's world pose went stale (its own or an ancestor's change), so physics can tell a
+    /// collider that moved since it was placed from one that did not without reading its matrix.
+    /// </summary>
+    internal int MoveStamp { get; private set; }
+
     /// <summary>Counts changes to this node's own local pose or parent (not its ancestors').</summary>
     public int Version { get; private set; }
 
@@ -38,6 +47,9 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => children[index];
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? SceneObject.RootIndex;
+
+    /// <summary>Place among its siblings (or among the roots) without a search; used to sort by scene order.</summary>
+    internal int PlaceInTree => parent == null ? SceneObject.RootSlot : siblingSlot;
 
     /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
     public Transform Root
@@ -245,10 +257,7 @@ public sealed class Transform : Component
 
         SceneObject.DetachFromParentOrRoot();
         parent = newParent;
-        if (newParent != null)
-        {
-            newParent.children.Add(this);
-        }
+        newParent?.AppendChild(this);
 
         if (keepWorldPose)
         {
@@ -269,6 +278,7 @@ public sealed class Transform : Component
 
         MarkDirty();
         SceneObject.OnParentChanged();
+        SceneObject.Engine?.OnSceneOrderChanged();
     }
 
     /// <summary>Moves this transform to the given position among its siblings.</summary>
@@ -282,6 +292,8 @@ public sealed class Transform : Component
 
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.Renumber(0);
+        SceneObject.Engine?.OnSceneOrderChanged();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("Body/Head").</summary>
@@ -312,13 +324,41 @@ public sealed class Transform : Component
         return current;
     }
 
-    internal void RemoveChild(Transform child) => children.Remove(child);
+    internal void RemoveChild(Transform child)
+    {
+        int i = child.siblingSlot;
+        if ((uint)i >= (uint)children.Count || children[i] != child)
+        {
+            i = children.IndexOf(child);
+            if (i < 0)
+            {
+                return;
+            }
+        }
+
+        children.RemoveAt(i);
+        Renumber(i);
+    }
+
+    private void AppendChild(Transform child)
+    {
+        child.siblingSlot = children.Count;
+        children.Add(child);
+    }
+
+    private void Renumber(int from)
+    {
+        for (int i = from; i < children.Count; i++)
+        {
+            children[i].siblingSlot = i;
+        }
+    }
 
     /// <summary>Links this (dormant or detached) node under a parent without any engine notification.</summary>
     internal void LinkParentRaw(Transform? newParent)
     {
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AppendChild(this);
         MarkDirty();
     }
 
@@ -342,6 +382,7 @@ public sealed class Transform : Component
 
         dirty = true;
         inverseDirty = true;
+        MoveStamp++;
         foreach (Transform child in children)
         {
             child.MarkDirty();

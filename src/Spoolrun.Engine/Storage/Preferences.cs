@@ -16,6 +16,7 @@ public sealed class Preferences
     public const string VsyncKey = "vsync";
     public const string WindowWidthKey = "windowWidth";
     public const string WindowHeightKey = "windowHeight";
+    public const string AntiAliasingKey = "antiAliasing";
 
     private readonly StoredSettings settings;
     private readonly Sounds sounds;
@@ -65,6 +66,21 @@ public sealed class Preferences
     {
         get => settings.GetInt(VsyncKey, 1) != 0;
         set => settings.SetInt(VsyncKey, value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Smoothed edges (4× multisampling): true or false when the player chose, null to let the host decide (on,
+    /// unless the picture is drawn in software, where it costs more than the rest of the frame).
+    /// </summary>
+    public bool? AntiAliasing
+    {
+        get => settings.GetInt(AntiAliasingKey, -1) switch
+        {
+            < 0 => null,
+            0 => false,
+            _ => true,
+        };
+        set => settings.SetInt(AntiAliasingKey, value switch { null => -1, true => 1, false => 0 });
     }
 
     /// <summary>The last windowed size, if one was stored and both sides are positive.</summary>

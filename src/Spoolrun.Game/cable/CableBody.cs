@@ -116,6 +116,19 @@ public abstract class CableBody : Component
         };
     }
 
+    /// <summary>The turn of a custom cable plane (identity for the axis planes), for <see cref="CableToLocal"/>.</summary>
+    protected Quaternion CablePlaneRotation() => plane == CablePlane.Custom ? CustomRotation() : Quaternion.Identity;
+
+    /// <summary>Cable-space point → the body's local space; <paramref name="custom"/> is <see cref="CablePlaneRotation"/>.</summary>
+    protected Vector3 CableToLocal(Vector3 c, Quaternion custom) => plane switch
+    {
+        CablePlane.XY => c,
+        CablePlane.XZ => new Vector3(c.Y, c.Z, c.X),
+        CablePlane.YZ => new Vector3(c.Z, c.X, c.Y),
+        CablePlane.Custom => Vector3.Transform(c, custom),
+        _ => Vector3.Zero,
+    };
+
     /// <summary>Cable-space point → world point (the inverse permutation, then the body's transform).</summary>
     public Vector3 CableToWorld(Vector3 cablePoint)
     {

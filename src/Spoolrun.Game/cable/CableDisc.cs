@@ -80,10 +80,17 @@ public sealed class CableDisc : CableBody
 
         bool accumulate = !reverse;
         samples.AppendSample(CableToWorld(origin), accumulate);
+
+        // The same sums as a CableToWorld and a Rotate2D per sample, with the matrix, plane turn and step turn
+        // looked up once: a long wound rope has hundreds of samples, every frame.
+        Matrix4x4 toWorld = Transform.LocalToWorld;
+        Quaternion custom = CablePlaneRotation();
+        float cos = MathF.Cos(delta);
+        float sin = MathF.Sin(delta);
         for (int i = 1; i <= n; i++)
         {
-            origin = Utils.Rotate2D(origin, delta);
-            samples.AppendSample(CableToWorld(origin) + offset * i, accumulate);
+            origin = new Vector3(origin.X * cos - origin.Y * sin, origin.X * sin + origin.Y * cos, origin.Z);
+            samples.AppendSample(Vector3.Transform(CableToLocal(origin, custom), toWorld) + offset * i, accumulate);
         }
 
         if (reverse)

@@ -41,9 +41,9 @@ public sealed partial class AutoplayBot : Component
 
     private readonly List<SceneObject> found = new(64);
 
-    // One walk of the scene per frame fills these, in the order separate searches would find them (depth first):
-    // the objects of each seek and avoid tag, the coins, the doors and the lava pools. The scene is not changed
-    // while the bot decides, so one snapshot answers every question of the frame.
+    // Filled once per frame from the engine's tag and kind indexes, in the order a walk of the scene would find
+    // them (depth first): the objects of each seek and avoid tag, the coins, the doors and the lava pools. The
+    // scene is not changed while the bot decides, so one snapshot answers every question of the frame.
     private List<SceneObject>[] seekFound = [];
     private List<SceneObject>[] avoidFound = [];
     private readonly List<SceneObject> strongerEnemies = new(16);
@@ -419,7 +419,10 @@ public sealed partial class AutoplayBot : Component
         return Math.Clamp(lane, gm.xClampMin + 0.2f, gm.xClampMax - 0.2f);
     }
 
-    /// <summary>Fills the frame's snapshot: tagged objects, coins, doors and lava pools, in one depth-first walk.</summary>
+    /// <summary>
+    /// Fills the frame's snapshot: tagged objects, coins, doors and lava pools, read from the engine's indexes in
+    /// the order a depth-first walk of the scene finds them.
+    /// </summary>
     private void ScanScene()
     {
         seekFound = Buckets(seekFound, seekTags.Length);
@@ -428,67 +431,26 @@ public sealed partial class AutoplayBot : Component
         coins.Clear();
         doors.Clear();
         lava.Clear();
-        IReadOnlyList<SceneObject> roots = Engine.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            Scan(roots[i]);
-        }
+        Scan();
     }
 
-    private void Scan(SceneObject obj)
+    private void Scan()
     {
-        if (!obj.ActiveInHierarchy)
+        Spoolrun.Engine.Engine engine = Engine;
+        for (int t = 0; t < seekTags.Length; t++)
         {
-            return;
+            engine.FindAllWithTag(seekTags[t], seekFound[t]);
         }
 
-        string tag = obj.Tag;
-        AddIfTagged(obj, tag, seekTags, seekFound);
-        AddIfTagged(obj, tag, avoidTags, avoidFound);
-        if (string.Equals(tag, "enemyPulley", StringComparison.Ordinal))
+        for (int t = 0; t < avoidTags.Length; t++)
         {
-            strongerEnemies.Add(obj);
+            engine.FindAllWithTag(avoidTags[t], avoidFound[t]);
         }
 
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            switch (c)
-            {
-                case moneyScript coin:
-                    coins.Add(coin);
-                    break;
-                case SplineDoorController door:
-                    doors.Add(door);
-                    break;
-                case LawaScript pool:
-                    lava.Add(pool);
-                    break;
-            }
-        }
-
-        Transform t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            Scan(t.GetChild(i).SceneObject);
-        }
-    }
-
-    private static void AddIfTagged(SceneObject obj, string tag, string[] tags, List<SceneObject>[] buckets)
-    {
-        for (int t = 0; t < tags.Length; t++)
-        {
-            if (string.Equals(tag, tags[t], StringComparison.Ordinal))
-            {
-                buckets[t].Add(obj);
-            }
-        }
+        engine.FindAllWithTag("enemyPulley", strongerEnemies);
+        engine.FindAll(coins);
+        engine.FindAll(doors);
+        engine.FindAll(lava);
     }
 
     private static List<SceneObject>[] Buckets(List<SceneObject>[] buckets, int count)

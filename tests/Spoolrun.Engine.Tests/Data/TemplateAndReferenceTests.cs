@@ -30,6 +30,19 @@ public class TemplateAndReferenceTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
+    public void A_fresh_store_sees_a_file_edited_since_the_last_load_even_at_the_same_length()
+    {
+        SceneObject first = folder.Store().Load<SceneObject>("templates/coin.json");
+        Assert.Equal("Money", first.Tag);
+
+        // The same bytes but one letter, as a quick edit under hot reload leaves it (same size, maybe same time stamp).
+        string path = Path.Combine(folder.Root, "templates", "coin.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"Money\"", "\"Mones\"", StringComparison.Ordinal));
+        Assert.Equal("Mones", folder.Store().Load<SceneObject>("templates/coin.json").Tag);
+        Assert.Equal("Money", first.Tag);
+    }
+
+    [Fact]
     public void NestedTemplateInstancesTakeTheirOverridesAndLeaveTheTemplateAlone()
     {
         folder.Write("templates/row.json", """
