@@ -146,6 +146,20 @@ public sealed class SplineDoorController : Component
         }
     }
 
+    /// <summary>The sign board's world canvas (the text's nearest canvas), else the text's own object.</summary>
+    private SceneObject? SignObject()
+    {
+        for (Transform? t = levelText?.Transform; t != null && t != Transform; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() != null)
+            {
+                return t.SceneObject;
+            }
+        }
+
+        return levelText?.SceneObject;
+    }
+
     /// <summary>A red flash of the pane, there and back, unless one is already running.</summary>
     public void PlayerDamage()
     {
@@ -161,12 +175,14 @@ public sealed class SplineDoorController : Component
 
     /// <summary>
     /// The group is through: the door stops blocking at once and, if it has a pane, sinks 10 units over 0.35 s and
-    /// goes away.
+    /// goes away. Its sign goes at once: it has said what it had to, and sinking with the door it would sweep down
+    /// over the group in front of the camera and be cut by the road as it went under.
     /// </summary>
     public void CloseDoor()
     {
         if (doorInside != null)
         {
+            SignObject()?.SetActive(false);
             Transform.MoveYTo(Transform.Position.Y - 10f, 0.35f).OnComplete(() => Destroy(SceneObject));
         }
 

@@ -110,14 +110,21 @@ public class DoorTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Closing_switches_the_volume_off_at_once_and_a_door_with_a_pane_sinks_and_goes(bool pane)
+    public void Closing_switches_the_volume_off_at_once_and_a_door_with_a_pane_hides_its_sign_sinks_and_goes(bool pane)
     {
         ShopScene shop = Shop(1, [3, 6]);
         SplineDoorController door = Door(shop, level: 5, pane: pane);
+        SceneObject sign = shop.Engine.CreateObject("Sign", door.Transform);
+        sign.AddComponent<Spoolrun.Engine.Ui.Canvas>();
+        door.levelText = shop.Engine.CreateObject("LevelText", shop.Engine.CreateObject("Board", sign.Transform).Transform).AddComponent<Spoolrun.Engine.Ui.UiText>();
         float y = door.Transform.Position.Y;
 
         door.CloseDoor();
         Assert.False(door.GetComponent<BoxCollider>()!.Enabled);
+
+        // A sinking door's sign goes with the first frame: sinking with it, it would pass under the road.
+        shop.Engine.Frame(1f / 60f);
+        Assert.Equal(!pane, sign.ActiveSelf);
         shop.Seconds(0.2f);
         if (pane)
         {
