@@ -38,6 +38,7 @@ MAT = {
     "disc": material("disc", "#ECEFF1FF"),
     "disc_hub": material("disc-hub", "#263238FF"),
     "spot": material("area-spot", "#FFF59DFF", shader="Unlit"),
+    "spot_rim": material("area-spot-rim", "#311B45FF", shader="Unlit"),
     "track": material("disc-track", "#90A4AEFF"),
 }
 
@@ -95,16 +96,22 @@ for side, sign in (("right", 1), ("left", -1)):
     })
 
 # A glowing spot on the road that pulses between two colours: it marks a place worth steering for (the special
-# rope stands on one), seen from far off.
+# rope stands on one), seen from far off. It is a low slab standing clear of the road rather than a film on it:
+# the road under it climbs and falls (the hill levels), and a flat film would sink into the slope on one side and
+# flicker with the road on the other. A dark rim round it outlines it on the pale roads, where the pale pulse alone
+# would not show.
 write(f"{OUT}/area-spot.json", {
     "name": "AreaSpot",
-    "children": [{
-        **shape("Spot", "Cylinder", MAT["spot"], (0, 0.03, 0), (2.2, 0.02, 2.2)),
-        "components": [
-            *shape("Spot", "Cylinder", MAT["spot"], (0, 0.03, 0), (2.2, 0.02, 2.2)).get("components", []),
-            {"type": "areaSpotMaterial", "fields": {"FirstColor": "#FFF59DFF", "ColorPinpon": "#FF80ABFF"}},
-        ],
-    }],
+    "children": [
+        shape("Rim", "Cylinder", MAT["spot_rim"], (0, 0.14, 0), (3.5, 0.06, 3.5)),
+        {
+            **shape("Spot", "Cylinder", MAT["spot"], (0, 0.18, 0), (3.0, 0.06, 3.0)),
+            "components": [
+                *shape("Spot", "Cylinder", MAT["spot"], (0, 0.18, 0), (3.0, 0.06, 3.0)).get("components", []),
+                {"type": "areaSpotMaterial", "fields": {"FirstColor": "#FFF59DFF", "ColorPinpon": "#FF80ABFF"}},
+            ],
+        },
+    ],
 })
 
 # --- Obstacles ---
