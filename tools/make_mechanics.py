@@ -122,6 +122,7 @@ def main():
         "pulley": material("pulley", "#FF4081FF"),
         "blade": material("blade", "#F4433BFF"),
         "rod": material("rod", "#455A64FF"),
+        "strap": material("trolley-strap", "#FF6D00FF"),
         "ramp": material("ramp", "#FF6D00FF"),
         "ramp_stripe": material("ramp-stripe", "#FFFFFFFF"),
         "rail": material("rail", "#CFD8DCFF"),
@@ -296,7 +297,8 @@ def main():
 
     def hanger(name, x, z, y=3.1):
         """A rod from the zipline's beam height down to a spinning blade: the blade (second child) bobs in the wave."""
-        rod = shape("Rod", "Cylinder", MAT["rod"], (0, 1.0, 0), (0.08, 1.0, 0.08))
+        # Up to the cable, whatever its height.
+        rod = shape("Rod", "Cylinder", MAT["rod"], (0, (ZIP_TOP - y) / 2, 0), (0.08, (ZIP_TOP - y) / 2, 0.08))
         blade = {
             "name": "Blade", "tag": "Road", "position": [0, 0, 0],
             "components": [
@@ -312,7 +314,9 @@ def main():
 
 
     ZIP_START, ZIP_END = LAYOUT["zipline"]["gap"]
-    ZIP_TOP = 5.0
+    # The cable runs well above the hanging group (2.35 up, its tag 4.1 to 4.7), so from the chase camera the
+    # trolley's straps are seen between the tag and the cable.
+    ZIP_TOP = 6.2
     ZIP_LEN = ZIP_END + 1 - 2
     write(f"{OUT}/zipline.json", {
         "name": "Zipline",
@@ -351,13 +355,18 @@ def main():
                     hanger("HangerRight", 2.0, ZIP_START + 16),
                 ],
             },
-            # While the group rides, a strap from its top to the cable and a wheel on the cable: it hangs from it.
+            # While the group rides it hangs from the cable: a handle bar across its top, wider than its tag, two
+            # straps from the bar's ends up to a wheel on the cable, so the straps show either side of the tag.
             {"name": "Trolley", "components": [{"type": "ZiplineTrolley", "fields": {
                 "start": {"ref": "Start", "component": "Transform"}, "end": {"ref": "End", "component": "Transform"},
-                "strap": {"ref": "Trolley/Strap"}, "wheel": {"ref": "Trolley/Wheel"}, "cableHeight": ZIP_TOP}}],
+                "strap": {"ref": "Trolley/Strap"}, "strapRight": {"ref": "Trolley/StrapRight"},
+                "bar": {"ref": "Trolley/Bar"}, "wheel": {"ref": "Trolley/Wheel"}, "cableHeight": ZIP_TOP,
+                "barHalfWidth": 1.25}}],
              "children": [
-                 shape("Strap", "Cylinder", MAT["rod"], scale=(0.1, 1, 0.1), active=False),
-                 shape("Wheel", "Cylinder", MAT["pulley"], scale=(0.45, 0.1, 0.45), rotation=(0, 0, 90), active=False),
+                 shape("Strap", "Cylinder", MAT["strap"], scale=(0.13, 1, 0.13), active=False),
+                 shape("StrapRight", "Cylinder", MAT["strap"], scale=(0.13, 1, 0.13), active=False),
+                 shape("Bar", "Cylinder", MAT["strap"], scale=(0.16, 1.25, 0.16), rotation=(0, 0, 90), active=False),
+                 shape("Wheel", "Cylinder", MAT["pulley"], scale=(0.6, 0.14, 0.6), rotation=(0, 0, 90), active=False),
              ]},
             edge_stripes("NearEdge", ZIP_START, 1),
             edge_stripes("FarEdge", ZIP_END, -1),

@@ -35,19 +35,28 @@ public class MechanicsSceneTests
                 lowest = MathF.Min(lowest, group.Transform.LocalPosition.Y);
             }
 
-            // Riding, the group hangs from the cable by the trolley's strap, which reaches from it up to the cable.
+            // Riding, the group hangs from the cable by the trolley's two straps, which reach from the ends of a bar
+            // over it up to the cable; their feet stand clear of the group's tag (172 canvas units wide at 0.01 a
+            // unit), which would hide a strap from the group's middle from the chase camera.
             if (gm.rotateArcMovement && trolley.strap!.ActiveSelf)
             {
                 hanging++;
-                Transform strap = trolley.strap.Transform;
-                float top = strap.Position.Y + strap.LocalScale.Y * MathF.Abs(Vector3.Transform(Vector3.UnitY, strap.Rotation).Y);
-                Assert.Equal(trolley.cableHeight, top, 1);
-                Assert.Equal(group.Transform.Position.Z, strap.Position.Z, 1);
+                Assert.True(trolley.strapRight!.ActiveSelf && trolley.bar!.ActiveSelf);
+                foreach (Transform strap in new[] { trolley.strap.Transform, trolley.strapRight.Transform })
+                {
+                    Vector3 half = Vector3.Transform(Vector3.UnitY, strap.Rotation) * strap.LocalScale.Y;
+                    Vector3 top = strap.Position + (half.Y > 0 ? half : -half);
+                    Vector3 foot = strap.Position - (half.Y > 0 ? half : -half);
+                    Assert.Equal(trolley.cableHeight, top.Y, 1);
+                    Assert.Equal(group.Transform.Position.Z, strap.Position.Z, 1);
+                    Assert.True(MathF.Abs(foot.X - group.Transform.Position.X) > 0.86f + 0.2f, $"a strap's foot {foot.X - group.Transform.Position.X:0.00} from the group's middle, behind its tag");
+                }
             }
         }
 
         Assert.True(hanging > 30, $"the strap showed for {hanging} frames of the ride");
         Assert.False(trolley.strap!.ActiveSelf);
+        Assert.False(trolley.bar!.ActiveSelf);
         // Every ledge crossed has laid its deck, plank by plank.
         Assert.Equal(3, decks.Count);
         Assert.All(decks, d => Assert.True(d.Transform.GetChild(d.Transform.ChildCount - 1).SceneObject.ActiveSelf));
