@@ -403,7 +403,7 @@ def weave(entries):
 # early ropes can beat, then bigger ones that only a group that kept gathering can. The breathers' are gentler.
 PREY = {
     3: [(112, -2.4, .5), (312, -2.4, .7)],
-    4: [(70, 2.4, .4), (360, -2.4, .6)],
+    4: [(70, 2.4, .4), (228, 2.4, .5)],
     5: [(90, -2.4, .6), (260, 2.4, .7), (342, 2.4, .8)],
     6: [(128, -2.4, .5), (286, -2.4, .6)],
     7: [(190, 2.4, .7), (350, -2.4, .8)],
@@ -445,13 +445,27 @@ def across(content, d, x, share):
     return prey(d, x, share)
 
 
+def bridge_coins(entries):
+    """A slant of coins between two ropes in opposite lanes with open road between them: the line from one rope to
+    the next pays on the way, for a hand that follows it."""
+    ropes = sorted((e[1], e[2]) for e in entries if e[0] == ROPE and e[2] != 0)
+    taken = [e[2] if e[0] == "enemy" else e[1] for e in entries if e[0] not in ("hint", ROPE)]
+    out = list(entries)
+    for (d0, x0), (d1, x1) in zip(ropes, ropes[1:]):
+        start = d0 + 3
+        if (x0 > 0) != (x1 > 0) and start + 12 <= d1 and not any(start - 4 <= d <= start + 14 for d in taken):
+            out.append(coin_slant(start, x0, x1))
+    return out
+
+
 def worked(n, level):
     content = []
     for entry in level.content:
         content += entry if isinstance(entry, list) else [entry]
     if n >= 3:
-        content = weave(content)
-    content += [prey(*p) if n in BREATHERS else across(content, *p) for p in PREY.get(n, [])]
+        content = bridge_coins(weave(content))
+    # The first levels teach the prey where the ropes already lead; the breathers keep them there too.
+    content += [prey(*p) if n in BREATHERS or n <= 4 else across(content, *p) for p in PREY.get(n, [])]
     level.content = ladder(content, finish_level(n), n)
     return level
 
