@@ -446,15 +446,16 @@ def across(content, d, x, share):
 
 
 def bridge_coins(entries):
-    """A slant of coins between two ropes in opposite lanes with open road between them: the line from one rope to
-    the next pays on the way, for a hand that follows it."""
+    """A row of coins after a rope whose next rope lies in the other lane, with open road between them."""
     ropes = sorted((e[1], e[2]) for e in entries if e[0] == ROPE and e[2] != 0)
     taken = [e[2] if e[0] == "enemy" else e[1] for e in entries if e[0] not in ("hint", ROPE)]
     out = list(entries)
     for (d0, x0), (d1, x1) in zip(ropes, ropes[1:]):
         start = d0 + 3
-        if (x0 > 0) != (x1 > 0) and start + 12 <= d1 and not any(start - 4 <= d <= start + 14 for d in taken):
-            out.append(coin_slant(start, x0, x1))
+        if (x0 > 0) != (x1 > 0) and start + 20 <= d1 and not any(start - 4 <= d <= start + 14 for d in taken):
+            # Straight on from the rope in its lane: a hand that plans takes the row and still makes the switch to
+            # the next rope; one heading straight for the next rope leaves it.
+            out.append(coins(start, x0 * 0.9))
     return out
 
 
