@@ -80,7 +80,7 @@ public static class Program
     {
         try
         {
-            foreach (string path in Spoolrun.Engine.Services.SoundExport.WriteAll(folder))
+            foreach (string path in Spoolrun.Engine.Services.SoundExport.WriteAll(GameSounds.Registry, folder))
             {
                 Console.WriteLine(path);
             }

@@ -38,7 +38,7 @@ public class ProgramTests
         }
 
         string[] files = Directory.GetFiles(folder, "*.wav");
-        Assert.Equal(Enum.GetValues<Spoolrun.Engine.Services.SoundId>().Length, files.Length);
+        Assert.Equal(GameSounds.All.Count, files.Length);
         Assert.True(File.Exists(Path.Combine(folder, "Win.wav")));
         Assert.Equal(files.Length, captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);

@@ -412,7 +412,7 @@ public sealed partial class Cable
         if (!RopeStop)
         {
             // Finish runs every step once the rope is complete; the sound belongs to the first.
-            Engine.Sounds.Play(SoundId.RopeWound);
+            Engine.Sounds.Play(GameSounds.RopeWound);
         }
 
         RopeStop = true;

@@ -371,7 +371,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         if (!isGameFinished)
         {
             counts.MarkEnded(Engine.Time, Engine.FrameCount);
-            Engine.Sounds.Play(SoundId.Win);
+            Engine.Sounds.Play(GameSounds.Win);
             GameFlowActions.Instance?.LevelCompleted(LevelType.LevelType_1);
             isGameFinished = true;
         }
@@ -407,7 +407,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         // The failure is reported at every call, but it is heard once.
         if (!counts.HasEnded)
         {
-            Engine.Sounds.Play(SoundId.Fail);
+            Engine.Sounds.Play(GameSounds.Fail);
         }
 
         counts.MarkFailed(cause, Engine.Time, Engine.FrameCount);

@@ -73,6 +73,7 @@ public sealed class CellPlayer
             Scenes = new FileSceneSource(store),
             Settings = settings,
             Log = new Log { WriteToConsole = false },
+            Sounds = GameSounds.Registry,
         });
         LevelChoice.Attach(engine, cell.Level);
         if (!engine.LoadSceneNow("start"))
