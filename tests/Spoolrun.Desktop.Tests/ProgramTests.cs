@@ -43,4 +43,22 @@ public class ProgramTests
         Assert.Equal(files.Length, captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
     }
+
+    [Fact]
+    public void Version_prints_one_line_and_exits_0()
+    {
+        var captured = new StringWriter();
+        TextWriter old = Console.Out;
+        Console.SetOut(captured);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--version" }));
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+
+        Assert.Matches(@"^Spoolrun \S+\r?\n$", captured.ToString());
+    }
 }
