@@ -323,9 +323,9 @@ ROPE_GAIN = {"pickups/rope.json": 1, "pickups/rope-sway.json": 1, "pickups/rope-
 CROSSING_COST = {"mechanics/ledge-1.json": 3, "mechanics/ledge-2.json": 3, "mechanics/ledge-3.json": 4,
                  "mechanics/shortcut.json": 6}
 # A standing enemy of at least this level in the designs is a rival, there to be steered round: the ladder keeps
-# it at three times what a group that took everything has by then, and more in later levels (where the shop's
-# add-rope upgrade starts a group with ropes and levels of its own), so it stays red however well the run and
-# the shop went.
+# it at four times what a group that took everything has by then, and more in later levels (where the shop's
+# add-rope upgrade starts a group with ropes and levels of its own and raises every enemy's ropes' worth), so it
+# stays red however well the run and the shop went.
 RIVAL_LEVEL = 9
 
 
@@ -344,7 +344,7 @@ def modelled(entries, k, n=1):
             level += 2 * n
         elif e[0] == "enemy":
             if e[4] >= RIVAL_LEVEL and not e[5] and "big-boss" not in e[1]:
-                e = (*e[:4], max(e[4], 3 * level + 15 + 5 * n), e[5])
+                e = (*e[:4], max(e[4], 4 * level + 30 + 8 * n), e[5])
             elif e[4] <= level and "money" not in e[1] and "bonus" not in e[1]:
                 level += 2 * e[4]
             out.append(e)
@@ -400,26 +400,26 @@ def weave(entries):
 
 
 # The weaker enemies of each level (distance, lane, share; see `prey`): a first one a group that took most of the
-# early ropes can beat, then bigger ones that only a group that kept gathering can. The breathers' are gentler.
+# early ropes can beat, then bigger ones that only a group that kept gathering can. The breathers' are gentler,
+# and the late levels have fewer: by then the shop has raised every enemy (and so what taking one pays).
 PREY = {
     3: [(112, -2.4, .5), (312, -2.4, .7)],
-    4: [(70, 2.4, .4), (360, -2.4, .6)],
+    4: [(70, 2.4, .4), (228, 2.4, .5)],
     5: [(90, -2.4, .6), (260, 2.4, .7), (342, 2.4, .8)],
     6: [(128, -2.4, .5), (286, -2.4, .6)],
     7: [(190, 2.4, .7), (350, -2.4, .8)],
     8: [(64, 2.4, .6), (204, 2.4, .7), (380, 2.4, .8)],
     9: [(108, -2.4, .6), (372, -2.4, .8)],
     10: [(156, -2.4, .4), (245, 2.4, .6), (370, 2.4, .8)],
-    11: [(80, 2.4, .6), (142, -2.4, .6), (304, -2.4, .7)],
+    11: [(80, 2.4, .6), (142, -2.4, .6)],
     12: [(66, -2.4, .5), (214, 2.4, .7), (418, -2.4, .8)],
     13: [(46, 2.2, .5), (224, 2.4, .7), (356, -2.4, .8)],
-    14: [(104, 2.4, .6), (255, 2.4, .7), (353, -2.4, .8)],
-    15: [(106, 2.4, .6), (180, 2.4, .7), (346, -2.4, .8), (410, -2.4, .8)],
+    14: [(104, 2.4, .6), (255, 2.4, .7)],
+    15: [(106, 2.4, .6), (180, 2.4, .7), (346, -2.4, .8)],
     16: [(146, -2.4, .5), (232, 2.4, .6), (372, -2.4, .7)],
-    17: [(105, -2.4, .6), (258, -2.4, .7), (335, 2.4, .8), (411, -2.4, .8)],
-    18: [(29, 2.4, .5), (120, 2.4, .6), (352, 2.4, .8), (422, -2.4, .8)],
-    19: [(26, 2.4, .5), (196, -2.4, .7), (211, 2.4, .8), (280, -2.4, .8)],
-    20: [(57, 2.4, .6), (261, 2.4, .7), (288, -2.4, .8), (401, 2.4, .9)],
+    17: [(105, -2.4, .4), (258, -2.4, .6)],
+    18: [(29, 2.4, .5), (120, 2.4, .6)],
+    19: [(26, 2.4, .5), (196, -2.4, .7)],
 }
 
 
@@ -445,13 +445,28 @@ def across(content, d, x, share):
     return prey(d, x, share)
 
 
+def bridge_coins(entries):
+    """A row of coins after a rope whose next rope lies in the other lane, with open road between them."""
+    ropes = sorted((e[1], e[2]) for e in entries if e[0] == ROPE and e[2] != 0)
+    taken = [e[2] if e[0] == "enemy" else e[1] for e in entries if e[0] not in ("hint", ROPE)]
+    out = list(entries)
+    for (d0, x0), (d1, x1) in zip(ropes, ropes[1:]):
+        start = d0 + 3
+        if (x0 > 0) != (x1 > 0) and start + 20 <= d1 and not any(start - 4 <= d <= start + 14 for d in taken):
+            # Straight on from the rope in its lane: a hand that plans takes the row and still makes the switch to
+            # the next rope; one heading straight for the next rope leaves it.
+            out.append(coins(start, x0 * 0.9))
+    return out
+
+
 def worked(n, level):
     content = []
     for entry in level.content:
         content += entry if isinstance(entry, list) else [entry]
     if n >= 3:
-        content = weave(content)
-    content += [prey(*p) if n in BREATHERS else across(content, *p) for p in PREY.get(n, [])]
+        content = bridge_coins(weave(content))
+    # The first levels teach the prey where the ropes already lead; the breathers keep them there too.
+    content += [prey(*p) if n in BREATHERS or n <= 4 else across(content, *p) for p in PREY.get(n, [])]
     level.content = ladder(content, finish_level(n), n)
     return level
 

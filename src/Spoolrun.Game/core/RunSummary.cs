@@ -33,7 +33,7 @@ public static class RunSummary
             .Append(",\"state\":\"").Append(state).Append('"')
             .Append(",\"ropeLevel\":").Append(Int(RopeLevel(gm)))
             .Append(",\"ropes\":").Append(Int(ropes))
-            .Append(",\"money\":").Append(Int(gm?.totalMoneyCount ?? 0))
+            .Append(",\"money\":").Append(Int(Money(engine, gm)))
             .Append(",\"progress\":").Append((gm?.playerSplineFollowerController?._tracer?.ClippedPercent ?? 0).ToString("0.###", CultureInfo.InvariantCulture))
             .Append(",\"frames\":").Append(engine.FrameCount.ToString(CultureInfo.InvariantCulture));
         if (engine.Fault != null)
@@ -48,4 +48,12 @@ public static class RunSummary
     private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static int RopeLevel(GameManager? gm) => gm?.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? 0;
+
+    /// <summary>
+    /// The player's money. A level's game manager reads the stored sum at its first frame, so between a level's
+    /// load and that frame (where a signal may end the run) its own field still reads 0: the stored sum, which
+    /// every coin and purchase keeps in step, is the one to report.
+    /// </summary>
+    private static int Money(Spoolrun.Engine.Engine engine, GameManager? gm) =>
+        engine.Settings.GetInt(UpgradeManager.TotalMoneyKey, gm?.totalMoneyCount ?? 0);
 }

@@ -194,10 +194,7 @@ public sealed partial class PlayerParentScript
         ObstacleText(1);
         if (nothingLeftToLose)
         {
-            // Level files name placed objects "kind@distance"; the cause names the kind only.
-            string name = o.Transform.Parent?.SceneObject.Name ?? o.Name;
-            int at = name.IndexOf('@', StringComparison.Ordinal);
-            GameManager.Instance?.Fail("enemy:" + (at > 0 ? name[..at] : name));
+            GameManager.Instance?.Fail("enemy:" + KindOf(o.Transform.Parent?.SceneObject.Name ?? o.Name));
         }
     }
 
@@ -213,9 +210,15 @@ public sealed partial class PlayerParentScript
         ObstacleText(1);
         if (nothingLeftToLose)
         {
-            int at = door.Name.IndexOf('@', StringComparison.Ordinal);
-            GameManager.Instance?.Fail("door:" + (at > 0 ? door.Name[..at] : door.Name));
+            GameManager.Instance?.Fail("door:" + KindOf(door.Name));
         }
+    }
+
+    /// <summary>Level files name placed objects "kind@distance"; a fail cause names the kind only.</summary>
+    private static string KindOf(string name)
+    {
+        int at = name.IndexOf('@', StringComparison.Ordinal);
+        return at > 0 ? name[..at] : name;
     }
 
     /// <summary>

@@ -188,6 +188,11 @@ public sealed partial class AutoplayBot : Component
                 triedThisLevel = true;
                 trying = null;
             }
+
+            // A bounce makes a player look again: the dodge begun is given up and what lies ahead judged afresh,
+            // so a dodge to the wrong side (into the road's edge beside the enemy) is not repeated for ever.
+            dodgeUntilZ = float.NegativeInfinity;
+            ForgetPerception();
         }
 
         Transform group = gm.playerParent.Transform;
