@@ -1,5 +1,5 @@
 """What every asset generator under tools/ writes with: the assets folder, a JSON writer, material files, the
-building blocks of primitive shapes and a PNG writer.
+building blocks of primitive shapes and the one PNG writer (`png_bytes`, and `write_png` for assets/).
 
 The generators import it from their own folder (python3 tools/make_....py puts tools/ on the import path).
 """
@@ -54,20 +54,27 @@ def box_trigger(size, center=(0, 0, 0)):
     return {"type": "BoxCollider", "fields": {"size": list(size), "center": list(center), "isTrigger": True}}
 
 
-def write_png(rel, width, height, pixel):
-    """Writes an RGBA PNG to assets/<rel> and returns rel; pixel(x, y) gives (r, g, b, a) in 0..255, y from the top."""
-    raw = bytearray()
-    for y in range(height):
-        raw.append(0)
-        for x in range(width):
-            raw.extend(pixel(x, y))
-
+def png_bytes(width, height, rows, color_type=6):
+    """An 8-bit, non-interlaced PNG image of rows of pixel bytes (colour type 6: RGBA, 2: RGB), zlib level 9."""
     def chunk(kind, data):
         body = kind + data
         return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
 
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+    raw = b"".join(b"\x00" + bytes(r) for r in rows)
+    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, color_type, 0, 0, 0))
+    return png + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
+
+
+def write_png(rel, width, height, pixel):
+    """Writes an RGBA PNG to assets/<rel> and returns rel; pixel(x, y) gives (r, g, b, a) in 0..255, y from the top."""
+    rows = []
+    for y in range(height):
+        row = bytearray()
+        for x in range(width):
+            row.extend(pixel(x, y))
+        rows.append(row)
+
+    png = png_bytes(width, height, rows)
     path = ASSETS / rel
     path.parent.mkdir(parents=True, exist_ok=True)
     path.write_bytes(png)

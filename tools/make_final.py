@@ -157,30 +157,35 @@ def scoreboard():
     }
 
 
-write(f"{OUT}/final-stretch.json", {
-    "name": "FinalGame", "tag": "FinalGame",
-    "components": [{"type": "FinalGameScript", "fields": {
-        "finalPartRef": {"ref": "Parts/FinalPart"},
-        "finalPartDiffZ": PART_SPACING,
-        "initialMultiplierValue": 1,
-        "multiplierValueDiff": 0.1,
-        "finalScoreboard": {"ref": "Scoreboard"},
-        "scoreboardMeterText": {"ref": "#meter", "component": "TextLabel"},
-        "initialScoreboardZ": PART0_Z,
-        "scoreboardZIncreastAmount": PART_SPACING,
-    }}],
-    "children": [
-        {"name": "Parts", "children": [final_part()]},
-        scoreboard(),
-    ],
-})
+def main():
+    write(f"{OUT}/final-stretch.json", {
+        "name": "FinalGame", "tag": "FinalGame",
+        "components": [{"type": "FinalGameScript", "fields": {
+            "finalPartRef": {"ref": "Parts/FinalPart"},
+            "finalPartDiffZ": PART_SPACING,
+            "initialMultiplierValue": 1,
+            "multiplierValueDiff": 0.1,
+            "finalScoreboard": {"ref": "Scoreboard"},
+            "scoreboardMeterText": {"ref": "#meter", "component": "TextLabel"},
+            "initialScoreboardZ": PART0_Z,
+            "scoreboardZIncreastAmount": PART_SPACING,
+        }}],
+        "children": [
+            {"name": "Parts", "children": [final_part()]},
+            scoreboard(),
+        ],
+    })
 
-# One cube of the multiplier column, 3 high like the column's spacing; the column shades the first child.
-write(f"{OUT}/end-game-cube.json", {
-    "name": "EndGameCube",
-    "components": [{"type": "endGameCubeScript", "fields": {"counterText": {"ref": "Label", "component": "TextLabel"}}}],
-    "children": [
-        shape("Block", "Cube", MAT["cube"], (0, 0, 0), (2.6, 2.9, 2.6)),
-        label("Label", "x1", (0, 0, -1.32), 1.2, color="#263238FF", rotation=(0, 0, 0)),
-    ],
-})
+    # One cube of the multiplier column, 3 high like the column's spacing; the column shades the first child.
+    write(f"{OUT}/end-game-cube.json", {
+        "name": "EndGameCube",
+        "components": [{"type": "endGameCubeScript", "fields": {"counterText": {"ref": "Label", "component": "TextLabel"}}}],
+        "children": [
+            shape("Block", "Cube", MAT["cube"], (0, 0, 0), (2.6, 2.9, 2.6)),
+            label("Label", "x1", (0, 0, -1.32), 1.2, color="#263238FF", rotation=(0, 0, 0)),
+        ],
+    })
+
+
+if __name__ == "__main__":
+    main()

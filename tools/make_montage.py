@@ -10,6 +10,8 @@ import argparse
 import struct
 import zlib
 
+from assetfiles import png_bytes
+
 
 def read_png(path):
     """(width, height, rows of RGB bytes) of an 8-bit, non-interlaced RGB or RGBA PNG."""
@@ -67,13 +69,8 @@ def shrink(width, height, rows, k):
 
 
 def write_png(path, width, height, rows):
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    raw = b"".join(b"\x00" + r for r in rows)
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
-    open(path, "wb").write(png)
+    """Writes an RGB PNG of the rows to path (any path, not only under assets/)."""
+    open(path, "wb").write(png_bytes(width, height, rows, color_type=2))
 
 
 def main():

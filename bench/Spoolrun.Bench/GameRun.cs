@@ -25,6 +25,7 @@ internal static class GameRun
             Scenes = new FileSceneSource(store),
             Settings = settings,
             Log = new Log { WriteToConsole = false },
+            Sounds = GameSounds.Registry,
         });
         if (!engine.LoadSceneNow(scene))
         {

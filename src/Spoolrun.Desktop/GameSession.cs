@@ -154,6 +154,7 @@ public sealed class GameSession : IDisposable
             Settings = settings,
             Remote = remote,
             Log = log,
+            Sounds = GameSounds.Registry,
         })
         {
             ScreenWidth = options.Width,

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Spoolrun.Desktop;
 
@@ -73,6 +74,7 @@ public sealed class HostOptions
           --rope-debug             with --dev: open the window with the F4 rope debug view showing (joints,
                                    rope ends and the tube's frames drawn over the scene)
           --help                   print this text
+          --version                print the game's version
 
         A headless run prints one line of JSON at exit: scene, level, state, ropeLevel, ropes, money, frames.
         With --levels, each finished level prints its own line first (see the README for the fields), and the
@@ -171,8 +173,154 @@ public sealed class HostOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Print the version and exit (<c>--version</c>).</summary>
+    public bool Version { get; private set; }
+
     /// <summary>A scripted run steps fixed frames and ignores focus changes, so its output is reproducible.</summary>
     public bool Scripted => Frames != null || screenshots.Count > 0 || Replay != null;
+
+    /// <summary>The version <c>--version</c> prints: the program assembly's informational version.</summary>
+    public static string VersionText =>
+        typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(HostOptions).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    /// <summary>Every option name the parser accepts, in the table's order.</summary>
+    public static IEnumerable<string> OptionNames => Options.Select(static o => o.Name);
+
+    /// <summary>
+    /// Every option, what value it takes and what it sets. One loop reads the command line against this table; the
+    /// rules between options (what needs what) are checked after it.
+    /// </summary>
+    private static readonly OptionSpec[] Options =
+    {
+        Flag("--headless", static o => o.Headless = true),
+        Flag("--validate", static o => o.Validate = true),
+        Flag("--mute", static o => o.Mute = true),
+        Flag("--autoplay", static o =>
+        {
+            o.Autoplay = true;
+            o.Player ??= "expert";
+        }),
+        Text("--player", static (p, player) =>
+        {
+            p.Options.Autoplay = true;
+            p.Options.Player = player;
+            return null;
+        }),
+        Flag("--dev", static o => o.Dev = true),
+        Flag("--watch", static o => o.Watch = true),
+        Number("--map", 1, 100_000, static (p, level) =>
+        {
+            if (!p.Reader.TakeString("--map", null, out string path, out _) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                return "--map needs a level number and a PNG file to write, e.g. --map 3 map.png.";
+            }
+
+            p.Options.MapLevel = level;
+            p.Options.MapPath = path;
+            return null;
+        }),
+        Text("--view", static (p, angle) =>
+        {
+            if (ParseView(angle) is not DevViewAngle view)
+            {
+                return $"--view must be side, behind, front or above, not '{angle}'.";
+            }
+
+            p.Options.View = view;
+            return null;
+        }),
+        Text("--record", static (p, file) => Set(p.Options.Record = file)),
+        Text("--replay", static (p, file) => Set(p.Options.Replay = file)),
+
+        // Help takes whatever follows an equals sign: a user asking for help gets it.
+        new("--help", ValueKind.Help, 0, 0, static (p, _, _) => Set(p.Options.Help = true)),
+        new("-h", ValueKind.Help, 0, 0, static (p, _, _) => Set(p.Options.Help = true)),
+        Flag("--version", static o => o.Version = true),
+        Flag("--no-shop", static o => o.NoShop = true),
+        Flag("--noise", static o => o.Noise = true),
+        Flag("--reset-save", static o => o.ResetSave = true),
+        Number("--level", 1, 100_000, static (p, n) => Set(p.Options.Level = n)),
+        Flag("--frame-times", static o => o.FrameTimes = true),
+        Flag("--rope-debug", static o => o.RopeDebug = true),
+        Number("--fail-after", 0, 3600, static (p, s) => Set(p.Options.FailAfter = s)),
+        Number("--pause-at", 1, int.MaxValue, static (p, n) => Set(p.Options.PauseAt = n)),
+        Number("--levels", 1, 100_000, static (p, n) => Set(p.Options.Levels = n)),
+        Number("--frames", 1, int.MaxValue, static (p, n) => Set(p.Options.Frames = n)),
+        Text("--screenshot", static (p, path) =>
+        {
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                return $"--screenshot writes a PNG; '{path}' does not end in .png.";
+            }
+
+            p.Paths.Add(path);
+            p.Frames.Add(null);
+            return null;
+        }, repeatable: true),
+        Number("--screenshot-frame", 1, int.MaxValue, static (p, n) =>
+        {
+            if (p.Paths.Count == 0)
+            {
+                return "--screenshot-frame must follow the --screenshot it belongs to.";
+            }
+
+            if (p.Frames[^1] != null)
+            {
+                return $"--screenshot {p.Paths[^1]} already has a frame; give each frame its own --screenshot.";
+            }
+
+            p.Frames[^1] = n;
+            return null;
+        }, repeatable: true),
+        Text("--scene", static (p, scene) => Set(p.Options.Scene = scene)),
+        Text("--export-sounds", static (p, dir) => Set(p.Options.ExportSounds = dir)),
+        Text("--data-dir", static (p, dir) => Set(p.Options.DataDir = dir)),
+        Text("--remote-config", static (p, source) => Set(p.Options.RemoteConfig = source)),
+        Number("--seed", int.MinValue, int.MaxValue, static (p, seed) => Set(p.Options.Seed = seed)),
+        Number("--width", MinimumWindowSize, MaximumWindowSize, static (p, w) =>
+        {
+            p.Options.Width = w;
+            p.Options.WindowSizeGiven = true;
+            return null;
+        }),
+        Number("--height", MinimumWindowSize, MaximumWindowSize, static (p, h) =>
+        {
+            p.Options.Height = h;
+            p.Options.WindowSizeGiven = true;
+            return null;
+        }),
+    };
+
+    /// <summary>The rules between options, each with the one line that says what is wrong, checked in order.</summary>
+    private static readonly (Func<HostOptions, bool> Broken, string Error)[] Rules =
+    {
+        (static o => o.Record != null && o.Record == o.Replay, "--record and --replay name the same file; the recording would overwrite what it plays."),
+        (static o => o.NoShop && !o.Autoplay, "--no-shop tells the bot what not to do: give it with --autoplay or --player."),
+        (static o => o.Noise && !o.Autoplay, "--noise is mixed into the bot's input: give it with --autoplay or --player."),
+        (static o => o.FailAfter != null && !o.Dev, "--fail-after is a development aid: give it with --dev."),
+        (static o => o.Watch && !o.Dev, "--watch is a development aid: give it with --dev."),
+        (static o => o.View != null && !o.Dev, "--view is a development aid: give it with --dev."),
+        (static o => o.RopeDebug && !o.Dev, "--rope-debug is a development aid: give it with --dev."),
+        (static o => o.Watch && o.Headless, "--watch reloads the level in the window; it cannot be combined with --headless."),
+        (static o => o.Levels != null && !(o.Headless && o.Autoplay), "--levels is for headless bot runs: give it with --headless and --autoplay or --player."),
+        (static o => o.Headless && o.screenshots.Count > 0, "--screenshot needs the window; it cannot be combined with --headless."),
+    };
+
+    private enum ValueKind
+    {
+        /// <summary>No value; "--name=value" is an error.</summary>
+        Flag,
+
+        /// <summary>No value, and any "=value" is ignored.</summary>
+        Help,
+
+        /// <summary>A non-empty text, next or after "=".</summary>
+        Text,
+
+        /// <summary>A whole number within the option's range, next (negative numbers too) or after "=".</summary>
+        Number,
+    }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -180,14 +328,15 @@ public sealed class HostOptions
         options = new HostOptions();
         error = "";
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var parsing = new Parsing(options, new ArgReader(args));
 
         // Frames of the --screenshot options in order; null until a --screenshot-frame gives one.
-        var paths = new List<string>();
-        var frames = new List<int?>();
+        List<string> paths = parsing.Paths;
+        List<int?> frames = parsing.Frames;
 
-        for (int i = 0; i < args.Count; i++)
+        for (ArgReader reader = parsing.Reader; reader.Index < args.Count; reader.Index++)
         {
-            string arg = args[i];
+            string arg = args[reader.Index];
             string name = arg;
             string? inlineValue = null;
             int equals = arg.IndexOf('=', StringComparison.Ordinal);
@@ -197,351 +346,22 @@ public sealed class HostOptions
                 inlineValue = arg[(equals + 1)..];
             }
 
-            bool repeatable = name is "--screenshot" or "--screenshot-frame";
-            if (IsKnown(name) && !repeatable && !seen.Add(name))
+            OptionSpec? spec = Find(name);
+            if (spec == null)
+            {
+                error = arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.";
+                return false;
+            }
+
+            if (!spec.Repeatable && !seen.Add(name))
             {
                 error = $"{name} is given more than once.";
                 return false;
             }
 
-            switch (name)
+            if (!spec.Read(parsing, name, inlineValue, out error))
             {
-                case "--headless":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Headless = true;
-                    break;
-                case "--validate":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Validate = true;
-                    break;
-                case "--mute":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Mute = true;
-                    break;
-                case "--autoplay":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Autoplay = true;
-                    options.Player ??= "expert";
-                    break;
-                case "--player":
-                    if (!TakeString(args, ref i, name, inlineValue, out string player, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Autoplay = true;
-                    options.Player = player;
-                    break;
-                case "--dev":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Dev = true;
-                    break;
-                case "--watch":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Watch = true;
-                    break;
-                case "--map":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, 1, 100_000, out int level, out error))
-                        {
-                            return false;
-                        }
-
-                        if (!TakeString(args, ref i, name, null, out string path, out _) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        {
-                            error = "--map needs a level number and a PNG file to write, e.g. --map 3 map.png.";
-                            return false;
-                        }
-
-                        options.MapLevel = level;
-                        options.MapPath = path;
-                        break;
-                    }
-
-                case "--view":
-                    {
-                        if (!TakeString(args, ref i, name, inlineValue, out string angle, out error))
-                        {
-                            return false;
-                        }
-
-                        if (ParseView(angle) is not DevViewAngle view)
-                        {
-                            error = $"--view must be side, behind, front or above, not '{angle}'.";
-                            return false;
-                        }
-
-                        options.View = view;
-                        break;
-                    }
-
-                case "--record":
-                    {
-                        if (!TakeString(args, ref i, name, inlineValue, out string file, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Record = file;
-                        break;
-                    }
-
-                case "--replay":
-                    {
-                        if (!TakeString(args, ref i, name, inlineValue, out string file, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Replay = file;
-                        break;
-                    }
-
-                case "--help" or "-h":
-                    options.Help = true;
-                    break;
-                case "--no-shop":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.NoShop = true;
-                    break;
-                case "--noise":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.Noise = true;
-                    break;
-                case "--reset-save":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.ResetSave = true;
-                    break;
-                case "--level":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, 1, 100_000, out int n, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Level = n;
-                        break;
-                    }
-
-                case "--frame-times":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.FrameTimes = true;
-                    break;
-                case "--rope-debug":
-                    if (!NoValue(name, inlineValue, out error))
-                    {
-                        return false;
-                    }
-
-                    options.RopeDebug = true;
-                    break;
-                case "--fail-after":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, 0, 3600, out int s, out error))
-                        {
-                            return false;
-                        }
-
-                        options.FailAfter = s;
-                        break;
-                    }
-
-                case "--pause-at":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out int n, out error))
-                        {
-                            return false;
-                        }
-
-                        options.PauseAt = n;
-                        break;
-                    }
-
-                case "--levels":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, 1, 100_000, out int n, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Levels = n;
-                        break;
-                    }
-
-                case "--frames":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out int n, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Frames = n;
-                        break;
-                    }
-
-                case "--screenshot":
-                    {
-                        if (!TakeString(args, ref i, name, inlineValue, out string path, out error))
-                        {
-                            return false;
-                        }
-
-                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        {
-                            error = $"--screenshot writes a PNG; '{path}' does not end in .png.";
-                            return false;
-                        }
-
-                        paths.Add(path);
-                        frames.Add(null);
-                        break;
-                    }
-
-                case "--screenshot-frame":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out int n, out error))
-                        {
-                            return false;
-                        }
-
-                        if (paths.Count == 0)
-                        {
-                            error = "--screenshot-frame must follow the --screenshot it belongs to.";
-                            return false;
-                        }
-
-                        if (frames[^1] != null)
-                        {
-                            error = $"--screenshot {paths[^1]} already has a frame; give each frame its own --screenshot.";
-                            return false;
-                        }
-
-                        frames[^1] = n;
-                        break;
-                    }
-
-                case "--scene":
-                    {
-                        if (!TakeString(args, ref i, name, inlineValue, out string scene, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Scene = scene;
-                        break;
-                    }
-
-                case "--export-sounds":
-                    {
-                        if (!TakeString(args, ref i, name, inlineValue, out string dir, out error))
-                        {
-                            return false;
-                        }
-
-                        options.ExportSounds = dir;
-                        break;
-                    }
-
-                case "--data-dir":
-                    {
-                        if (!TakeString(args, ref i, name, inlineValue, out string dir, out error))
-                        {
-                            return false;
-                        }
-
-                        options.DataDir = dir;
-                        break;
-                    }
-
-                case "--remote-config":
-                    {
-                        if (!TakeString(args, ref i, name, inlineValue, out string source, out error))
-                        {
-                            return false;
-                        }
-
-                        options.RemoteConfig = source;
-                        break;
-                    }
-
-                case "--seed":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, int.MinValue, int.MaxValue, out int seed, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Seed = seed;
-                        break;
-                    }
-
-                case "--width":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, MinimumWindowSize, MaximumWindowSize, out int w, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Width = w;
-                        options.WindowSizeGiven = true;
-                        break;
-                    }
-
-                case "--height":
-                    {
-                        if (!TakeInt(args, ref i, name, inlineValue, MinimumWindowSize, MaximumWindowSize, out int h, out error))
-                        {
-                            return false;
-                        }
-
-                        options.Height = h;
-                        options.WindowSizeGiven = true;
-                        break;
-                    }
-
-                default:
-                    error = arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.";
-                    return false;
+                return false;
             }
         }
 
@@ -582,74 +402,45 @@ public sealed class HostOptions
             }
         }
 
-        if (options.Record != null && options.Record == options.Replay)
+        foreach ((Func<HostOptions, bool> broken, string message) in Rules)
         {
-            error = "--record and --replay name the same file; the recording would overwrite what it plays.";
-            return false;
-        }
-
-        if (options.NoShop && !options.Autoplay)
-        {
-            error = "--no-shop tells the bot what not to do: give it with --autoplay or --player.";
-            return false;
-        }
-
-        if (options.Noise && !options.Autoplay)
-        {
-            error = "--noise is mixed into the bot's input: give it with --autoplay or --player.";
-            return false;
-        }
-
-        if (options.FailAfter != null && !options.Dev)
-        {
-            error = "--fail-after is a development aid: give it with --dev.";
-            return false;
-        }
-
-        if (options.Watch && !options.Dev)
-        {
-            error = "--watch is a development aid: give it with --dev.";
-            return false;
-        }
-
-        if (options.View != null && !options.Dev)
-        {
-            error = "--view is a development aid: give it with --dev.";
-            return false;
-        }
-
-        if (options.RopeDebug && !options.Dev)
-        {
-            error = "--rope-debug is a development aid: give it with --dev.";
-            return false;
-        }
-
-        if (options.Watch && options.Headless)
-        {
-            error = "--watch reloads the level in the window; it cannot be combined with --headless.";
-            return false;
-        }
-
-        if (options.Levels != null && !(options.Headless && options.Autoplay))
-        {
-            error = "--levels is for headless bot runs: give it with --headless and --autoplay or --player.";
-            return false;
-        }
-
-        if (options.Headless && options.screenshots.Count > 0)
-        {
-            error = "--screenshot needs the window; it cannot be combined with --headless.";
-            return false;
+            if (broken(options))
+            {
+                error = message;
+                return false;
+            }
         }
 
         return true;
     }
 
-    private static bool IsKnown(string name) => name is "--headless" or "--validate" or "--help" or "-h" or "--frames"
-        or "--screenshot" or "--screenshot-frame" or "--scene" or "--data-dir" or "--remote-config" or "--seed"
-        or "--width" or "--height" or "--record" or "--replay" or "--autoplay" or "--player" or "--dev" or "--levels" or "--fail-after" or "--no-shop"
-        or "--level" or "--reset-save" or "--watch" or "--map" or "--mute" or "--pause-at"
-        or "--frame-times" or "--rope-debug" or "--view" or "--noise" or "--export-sounds";
+    private static OptionSpec? Find(string name)
+    {
+        foreach (OptionSpec spec in Options)
+        {
+            if (spec.Name == name)
+            {
+                return spec;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? Set<T>(T _) => null;
+
+    private static OptionSpec Flag(string name, Action<HostOptions> set) =>
+        new(name, ValueKind.Flag, 0, 0, (p, _, _) =>
+        {
+            set(p.Options);
+            return null;
+        });
+
+    private static OptionSpec Text(string name, Func<Parsing, string, string?> set, bool repeatable = false) =>
+        new(name, ValueKind.Text, 0, 0, (p, text, _) => set(p, text), repeatable);
+
+    private static OptionSpec Number(string name, int min, int max, Func<Parsing, int, string?> set, bool repeatable = false) =>
+        new(name, ValueKind.Number, min, max, (p, _, n) => set(p, n), repeatable);
 
     private static DevViewAngle? ParseView(string text) => text switch
     {
@@ -660,63 +451,102 @@ public sealed class HostOptions
         _ => null,
     };
 
-    private static bool NoValue(string name, string? inlineValue, out string error)
+    /// <summary>One option of the table: its name, the value it takes, its range for a number, and what it sets
+    /// (returning the error line, or null).</summary>
+    private sealed record OptionSpec(string Name, ValueKind Kind, int Min, int Max, Func<Parsing, string, int, string?> Apply, bool Repeatable = false)
     {
-        error = inlineValue == null ? "" : $"{name} takes no value.";
-        return inlineValue == null;
+        public bool Read(Parsing p, string name, string? inlineValue, out string error)
+        {
+            string text = "";
+            int number = 0;
+            switch (Kind)
+            {
+                case ValueKind.Flag when inlineValue != null:
+                    error = $"{name} takes no value.";
+                    return false;
+                case ValueKind.Text when !p.Reader.TakeString(name, inlineValue, out text, out error):
+                    return false;
+                case ValueKind.Number when !p.Reader.TakeInt(name, inlineValue, Min, Max, out number, out error):
+                    return false;
+            }
+
+            error = Apply(p, text, number) ?? "";
+            return error.Length == 0;
+        }
     }
 
-    private static bool TakeString(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string value, out string error)
+    /// <summary>What one parse has read so far: the options, the screenshots without their frames yet, and where it is.</summary>
+    private sealed record Parsing(HostOptions Options, ArgReader Reader)
     {
-        error = "";
-        if (inlineValue != null)
-        {
-            value = inlineValue;
-        }
-        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-        {
-            value = args[++i];
-        }
-        else
-        {
-            value = "";
-        }
+        public List<string> Paths { get; } = new();
 
-        if (string.IsNullOrWhiteSpace(value))
-        {
-            error = $"{name} needs a value.";
-            return false;
-        }
-
-        return true;
+        public List<int?> Frames { get; } = new();
     }
 
-    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, int min, int max, out int value, out string error)
+    /// <summary>The arguments and the place of the one being read; an option's value moves the place on.</summary>
+    private sealed class ArgReader
     {
-        value = 0;
-        if (inlineValue == null && i + 1 < args.Count && args[i + 1].StartsWith('-') && int.TryParse(args[i + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+        private readonly IReadOnlyList<string> args;
+
+        public ArgReader(IReadOnlyList<string> args)
         {
-            // A negative number is a value, not the next option.
-            inlineValue = args[++i];
+            this.args = args;
         }
 
-        if (!TakeString(args, ref i, name, inlineValue, out string text, out error))
+        public int Index { get; set; }
+
+        public bool TakeString(string name, string? inlineValue, out string value, out string error)
         {
-            return false;
+            error = "";
+            if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (Index + 1 < args.Count && !args[Index + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++Index];
+            }
+            else
+            {
+                value = "";
+            }
+
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                error = $"{name} needs a value.";
+                return false;
+            }
+
+            return true;
         }
 
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        public bool TakeInt(string name, string? inlineValue, int min, int max, out int value, out string error)
         {
-            error = $"{name} needs a whole number, not '{text}'.";
-            return false;
-        }
+            value = 0;
+            if (inlineValue == null && Index + 1 < args.Count && args[Index + 1].StartsWith('-') && int.TryParse(args[Index + 1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+            {
+                // A negative number is a value, not the next option.
+                inlineValue = args[++Index];
+            }
 
-        if (value < min || value > max)
-        {
-            error = max == int.MaxValue ? $"{name} must be at least {min}, not {value}." : $"{name} must be between {min} and {max}, not {value}.";
-            return false;
-        }
+            if (!TakeString(name, inlineValue, out string text, out error))
+            {
+                return false;
+            }
 
-        return true;
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+            {
+                error = $"{name} needs a whole number, not '{text}'.";
+                return false;
+            }
+
+            if (value < min || value > max)
+            {
+                error = max == int.MaxValue ? $"{name} must be at least {min}, not {value}." : $"{name} must be between {min} and {max}, not {value}.";
+                return false;
+            }
+
+            return true;
+        }
     }
 }

@@ -27,6 +27,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"Spoolrun {HostOptions.VersionText}");
+            return 0;
+        }
+
         // A designer who edits and reloads levels edits the checkout's files, not the copy the build put next to
         // the program, so development runs look from the working directory first.
         string? assets = options.Dev ? AssetLocator.FindForEditing() : AssetLocator.Find();
@@ -80,7 +86,7 @@ public static class Program
     {
         try
         {
-            foreach (string path in Spoolrun.Engine.Services.SoundExport.WriteAll(folder))
+            foreach (string path in Spoolrun.Engine.Services.SoundExport.WriteAll(GameSounds.Registry, folder))
             {
                 Console.WriteLine(path);
             }

@@ -70,7 +70,7 @@ public sealed class WindowHost
         }
 
         engine.Haptics.Device = new GamepadRumble();
-        RaylibSoundDevice? sound = options.Mute ? null : RaylibSoundDevice.Open(engine.Log);
+        RaylibSoundDevice? sound = options.Mute ? null : RaylibSoundDevice.Open(engine.Log, engine.Sounds.Registry);
         engine.Sounds.Device = sound;
         engine.Sounds.Muted = options.Mute;
 

@@ -37,14 +37,14 @@ public sealed class GameSoundTests : IDisposable
 
         (SoundId Sound, int Expected)[] table =
         {
-            (SoundId.Coin, Sum(LevelCounter.Coins)),
-            (SoundId.RopePickedUp, Sum(LevelCounter.RopesTaken)),
-            (SoundId.HitLoss, Sum(LevelCounter.Hits)),
-            (SoundId.EnemyTaken, Sum(LevelCounter.EnemyRopes, LevelCounter.EnemiesAbsorbed)),
-            (SoundId.KnockBack, Sum(LevelCounter.KnockBacks)),
-            (SoundId.HexagonBurst, Sum(LevelCounter.Hexagons)),
-            (SoundId.Win, ended.Count(m => m.isGameFinished)),
-            (SoundId.Fail, ended.Count(m => !m.isGameFinished)),
+            (GameSounds.Coin, Sum(LevelCounter.Coins)),
+            (GameSounds.RopePickedUp, Sum(LevelCounter.RopesTaken)),
+            (GameSounds.HitLoss, Sum(LevelCounter.Hits)),
+            (GameSounds.EnemyTaken, Sum(LevelCounter.EnemyRopes, LevelCounter.EnemiesAbsorbed)),
+            (GameSounds.KnockBack, Sum(LevelCounter.KnockBacks)),
+            (GameSounds.HexagonBurst, Sum(LevelCounter.Hexagons)),
+            (GameSounds.Win, ended.Count(m => m.isGameFinished)),
+            (GameSounds.Fail, ended.Count(m => !m.isGameFinished)),
         };
 
         foreach ((SoundId sound, int expected) in table)
@@ -53,17 +53,17 @@ public sealed class GameSoundTests : IDisposable
             Assert.True(expected == engine.Sounds.Count(sound), $"{sound}: heard {engine.Sounds.Count(sound)}, counted {expected}");
         }
 
-        Assert.Equal(1, engine.Sounds.Count(SoundId.Fail));
+        Assert.Equal(1, engine.Sounds.Count(GameSounds.Fail));
 
         // Every taken rope ends wound on the spool (the last ones may still be winding), and the bot's presses on
         // "retry", "next" and the shop are clicks.
-        Assert.InRange(engine.Sounds.Count(SoundId.RopeWound), Sum(LevelCounter.RopesTaken) / 2, Sum(LevelCounter.RopesTaken, LevelCounter.EnemyRopes, LevelCounter.DoorRopes, LevelCounter.UpgradesBought));
-        Assert.True(engine.Sounds.Count(SoundId.ButtonClick) >= 3);
+        Assert.InRange(engine.Sounds.Count(GameSounds.RopeWound), Sum(LevelCounter.RopesTaken) / 2, Sum(LevelCounter.RopesTaken, LevelCounter.EnemyRopes, LevelCounter.DoorRopes, LevelCounter.UpgradesBought));
+        Assert.True(engine.Sounds.Count(GameSounds.ButtonClick) >= 3);
 
         // And a device was really given them, at the default volume's gains.
         foreach ((SoundId sound, _) in table)
         {
-            Assert.Contains(device.Played, p => p.Sound == sound && p.Gain == Sounds.GainFor(sound, Sounds.DefaultVolume));
+            Assert.Contains(device.Played, p => p.Sound == sound && p.Gain == engine.Sounds.GainFor(sound, Sounds.DefaultVolume));
         }
     }
 }

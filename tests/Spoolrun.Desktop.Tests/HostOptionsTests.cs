@@ -120,10 +120,25 @@ public class HostOptionsTests
     [Fact]
     public void Usage_lists_every_option_the_parser_accepts()
     {
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at", "--view", "--noise", "--rope-debug" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--screenshot-frame", "--scene", "--data-dir", "--seed", "--width", "--height", "--validate", "--remote-config", "--levels", "--fail-after", "--no-shop", "--level", "--reset-save", "--watch", "--map", "--mute", "--pause-at", "--view", "--noise", "--rope-debug", "--version" })
         {
             Assert.Contains(option + " ", HostOptions.Usage, StringComparison.Ordinal);
         }
+
+        // And the other way: nothing in the parser's table is missing from the text (-h is --help's short form).
+        foreach (string option in HostOptions.OptionNames.Where(static n => n != "-h"))
+        {
+            Assert.Matches("(  |, )" + System.Text.RegularExpressions.Regex.Escape(option) + " ", HostOptions.Usage);
+        }
+    }
+
+    [Fact]
+    public void Version_is_a_flag_of_its_own()
+    {
+        Assert.True(HostOptions.TryParse(new[] { "--version" }, out HostOptions options, out string error), error);
+        Assert.True(options.Version);
+        Assert.False(HostOptions.TryParse(new[] { "--version=2" }, out _, out error));
+        Assert.Equal("--version takes no value.", error);
     }
 }
 

@@ -11,7 +11,7 @@ public class PauseMenuTests
     private const int Width = 1280;
     private const int Height = 720;
 
-    private readonly Spoolrun.Engine.Engine engine = new();
+    private readonly Spoolrun.Engine.Engine engine = new(new Spoolrun.Engine.EngineOptions { Sounds = GameSounds.Registry });
     private readonly RecordingSoundDevice sounds = new();
     private readonly PauseMenu menu = new(text: null);
     private Vector2 mouse = new(5, 5);
@@ -110,7 +110,7 @@ public class PauseMenuTests
         Assert.Equal(100, engine.Preferences.Volume);
         Assert.False(menu.Dragging);
         PlayedSound preview = Assert.Single(sounds.Played);
-        Assert.Equal(Sounds.GainFor(preview.Sound, 100), preview.Gain);
+        Assert.Equal(engine.Sounds.GainFor(preview.Sound, 100), preview.Gain);
 
         Click(Centre(menu.RowRect(PauseMenu.Row.Haptics)));
         Assert.False(engine.Preferences.HapticsOn);

@@ -38,9 +38,27 @@ public class ProgramTests
         }
 
         string[] files = Directory.GetFiles(folder, "*.wav");
-        Assert.Equal(Enum.GetValues<Spoolrun.Engine.Services.SoundId>().Length, files.Length);
+        Assert.Equal(GameSounds.All.Count, files.Length);
         Assert.True(File.Exists(Path.Combine(folder, "Win.wav")));
         Assert.Equal(files.Length, captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+    }
+
+    [Fact]
+    public void Version_prints_one_line_and_exits_0()
+    {
+        var captured = new StringWriter();
+        TextWriter old = Console.Out;
+        Console.SetOut(captured);
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--version" }));
+        }
+        finally
+        {
+            Console.SetOut(old);
+        }
+
+        Assert.Matches(@"^Spoolrun \S+\r?\n$", captured.ToString());
     }
 }

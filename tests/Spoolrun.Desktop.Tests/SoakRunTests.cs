@@ -9,7 +9,7 @@ public sealed class SoakRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    private (List<JsonElement> Lines, string Progress) Run(string data, params string[] args)
+    private static (List<JsonElement> Lines, string Progress) Run(string data, params string[] args)
     {
         var all = new List<string> { "--headless", "--autoplay", "--noise", "--seed", "5", "--data-dir", data, "--frames", "60000" };
         all.AddRange(args);

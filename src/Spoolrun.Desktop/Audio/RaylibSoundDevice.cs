@@ -11,21 +11,25 @@ using Spoolrun.Engine.Services;
 /// </summary>
 public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
 {
-    private static readonly int SoundCount = Enum.GetValues<SoundId>().Length;
-
-    private readonly Sound[] voices = new Sound[SoundCount * Sounds.VoicesPerSound];
-    private readonly int[] nextVoice = new int[SoundCount];
+    private readonly SoundRegistry sounds;
+    private readonly Sound[] voices;
+    private readonly int[] nextVoice;
     private bool disposed;
 
-    private RaylibSoundDevice()
+    private RaylibSoundDevice(SoundRegistry sounds)
     {
+        this.sounds = sounds;
+        voices = new Sound[sounds.Count * Sounds.VoicesPerSound];
+        nextVoice = new int[sounds.Count];
     }
+
+    private int SoundCount => sounds.Count;
 
     /// <summary>
     /// Opens the audio output and loads the sounds, or returns null (sound off, with one line on the log) when there
     /// is no usable audio device. Needs nothing of the window, but the window host opens it after the window.
     /// </summary>
-    public static RaylibSoundDevice? Open(Log log)
+    public static RaylibSoundDevice? Open(Log log, SoundRegistry sounds)
     {
         // With no device the audio library says so as a warning of its own; the line below says it once, plainly.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -39,7 +43,7 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
             return null;
         }
 
-        var device = new RaylibSoundDevice();
+        var device = new RaylibSoundDevice(sounds);
         if (!device.Load())
         {
             log.Warning("Sound is off: the sounds could not be loaded into the audio device.");
@@ -57,7 +61,12 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
             return;
         }
 
-        int first = (int)sound * Sounds.VoicesPerSound;
+        if (!sounds.Contains(sound))
+        {
+            return;
+        }
+
+        int first = sound.Index * Sounds.VoicesPerSound;
         int pick = -1;
         for (int i = 0; i < Sounds.VoicesPerSound; i++)
         {
@@ -71,10 +80,10 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
         if (pick < 0)
         {
             // Every voice busy (the service allows this few copies, so it is rare): restart the oldest.
-            pick = first + nextVoice[(int)sound];
+            pick = first + nextVoice[sound.Index];
         }
 
-        nextVoice[(int)sound] = (pick - first + 1) % Sounds.VoicesPerSound;
+        nextVoice[sound.Index] = (pick - first + 1) % Sounds.VoicesPerSound;
         Sound voice = voices[pick];
         Raylib.SetSoundVolume(voice, gain);
         Raylib.SetSoundPitch(voice, pitch);
@@ -119,7 +128,7 @@ public sealed class RaylibSoundDevice : ISoundDevice, IDisposable
     {
         for (int s = 0; s < SoundCount; s++)
         {
-            byte[] wav = WavFile.Encode(SoundSynth.Render((SoundId)s), SoundSynth.SampleRate);
+            byte[] wav = WavFile.Encode(sounds.All[s].Render(), SoundSynth.SampleRate);
             Wave wave = Raylib.LoadWaveFromMemory(".wav", wav);
             if (!Raylib.IsWaveValid(wave))
             {

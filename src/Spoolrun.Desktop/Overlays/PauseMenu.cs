@@ -125,7 +125,7 @@ public sealed class PauseMenu
                 if (volume != prefs.Volume)
                 {
                     prefs.Volume = volume;
-                    engine.Sounds.Play(SoundId.ButtonClick);
+                    engine.Sounds.Play(GameSounds.ButtonClick);
                 }
             }
             else if (Focus is Row.Haptics or Row.Fullscreen or Row.Vsync)
@@ -157,7 +157,7 @@ public sealed class PauseMenu
             if (pressedRow == (int)Row.Volume)
             {
                 // One sound at the new level when the slider is let go, so the player hears what was chosen.
-                engine.Sounds.Play(SoundId.Coin);
+                engine.Sounds.Play(GameSounds.Coin);
             }
             else if (pressedRow == hoveredRow)
             {
@@ -193,25 +193,25 @@ public sealed class PauseMenu
                 }
                 else
                 {
-                    engine.Sounds.Play(SoundId.ButtonClick);
+                    engine.Sounds.Play(GameSounds.ButtonClick);
                 }
 
                 return PauseChoice.None;
             case Row.Vsync:
                 engine.Preferences.Vsync = !engine.Preferences.Vsync;
-                engine.Sounds.Play(SoundId.ButtonClick);
+                engine.Sounds.Play(GameSounds.ButtonClick);
                 return PauseChoice.None;
             case Row.Fullscreen:
-                engine.Sounds.Play(SoundId.ButtonClick);
+                engine.Sounds.Play(GameSounds.ButtonClick);
                 return PauseChoice.ToggleFullscreen;
             case Row.Resume:
-                engine.Sounds.Play(SoundId.ButtonClick);
+                engine.Sounds.Play(GameSounds.ButtonClick);
                 return PauseChoice.Resume;
             case Row.RestartLevel:
-                engine.Sounds.Play(SoundId.ButtonClick);
+                engine.Sounds.Play(GameSounds.ButtonClick);
                 return PauseChoice.RestartLevel;
             case Row.Quit:
-                engine.Sounds.Play(SoundId.ButtonClick);
+                engine.Sounds.Play(GameSounds.ButtonClick);
                 return PauseChoice.Quit;
             default:
                 return PauseChoice.None;

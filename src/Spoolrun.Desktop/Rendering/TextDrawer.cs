@@ -11,6 +11,9 @@ using Spoolrun.Engine.Ui;
 /// </summary>
 public sealed class TextDrawer : IDisposable
 {
+    // Dashes, quotes, the bullet, the ellipsis, the euro, arrows, the star and the tick: the game's texts use them.
+    private static readonly int[] ExtraCodepoints = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713 };
+
     /// <summary>Glyphs are rasterised at this size and scaled down; text drawn larger than this gets soft.</summary>
     public const int AtlasSize = 64;
 
@@ -350,7 +353,7 @@ public sealed class TextDrawer : IDisposable
             list.Add(c);
         }
 
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2605, 0x2713 });
+        list.AddRange(ExtraCodepoints);
         return list.ToArray();
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class Engine
         Ui = new UiSystem(this);
         Drawing = new DrawingWorld(this);
         Cameras = new CameraSystem(this);
-        Sounds = new Sounds(() => RealTime);
+        Sounds = new Sounds(() => RealTime, options.Sounds ?? SoundRegistry.Empty);
         Haptics = new Haptics(Sounds);
         Preferences = new Preferences(Settings, Sounds, Haptics);
         Analytics = new Analytics(this);

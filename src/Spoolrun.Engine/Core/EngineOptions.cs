@@ -21,4 +21,7 @@ public sealed class EngineOptions
     public Storage.RemoteConfig? Remote { get; init; }
 
     public Log? Log { get; init; }
+
+    /// <summary>The sounds the game can raise; none (every sound silent and uncounted) when not given.</summary>
+    public Services.SoundRegistry? Sounds { get; init; }
 }

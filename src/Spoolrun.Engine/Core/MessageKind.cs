@@ -20,7 +20,7 @@ internal static class MessageKind
                 if (c == quote)
                 {
                     quote = '\0';
-                    sb.Append("…").Append(c);
+                    sb.Append('…').Append(c);
                 }
 
                 continue;

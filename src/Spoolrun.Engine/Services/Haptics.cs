@@ -60,7 +60,10 @@ public sealed class Haptics
         if (Enabled)
         {
             Device?.Play(preset);
-            voices?.Play(Sounds.VoiceOf(preset));
+            if (voices?.Registry.HapticVoice(preset) is SoundId voice)
+            {
+                voices.Play(voice);
+            }
         }
     }
 

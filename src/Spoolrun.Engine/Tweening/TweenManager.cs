@@ -316,7 +316,7 @@ public sealed class TweenManager
         Compact();
     }
 
-    private void Step(TweenState t, float dt)
+    private static void Step(TweenState t, float dt)
     {
         if (!t.Started)
         {
@@ -429,7 +429,7 @@ public sealed class TweenManager
         t.Apply(cycleOffset + eased);
     }
 
-    private void Finish(TweenState t)
+    private static void Finish(TweenState t)
     {
         Action? complete = t.CompleteCallback;
         bool alive = t.IsAlive;

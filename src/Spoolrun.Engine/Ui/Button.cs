@@ -64,7 +64,10 @@ public sealed class Button : Component, IPointerHandler
         ApplyTint();
         if (click)
         {
-            Engine.Sounds.Play(SoundId.ButtonClick);
+            if (Engine.Sounds.Registry.ButtonClick is SoundId clickSound)
+            {
+                Engine.Sounds.Play(clickSound);
+            }
             onClick.Invoke();
         }
     }

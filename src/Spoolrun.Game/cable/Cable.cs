@@ -9,6 +9,16 @@ namespace Kabrel;
 /// straight pieces between consecutive links (joint i joins link i to link i + 1). <see cref="Setup"/> turns the
 /// links into joints from the bodies' current poses; every frame the rope is resampled into a polyline for drawing.
 /// A rope whose first and last link name the same body is closed (a loop).
+/// <para>
+/// The rope's parts, all in this folder. The simulation: <c>Cable.cs</c> (links, fields, setup),
+/// <c>Cable.Links.cs</c> (tangents, joints, spool state, rest length), <c>Cable.Dynamics.cs</c> (stepping without a
+/// rebuild: wound rope moving, splits and merges, the impulse solve), <c>Cable.Sampling.cs</c> (the per-frame
+/// polyline). The game's mechanic on top, by what it serves: <c>Cable.Behaviour.cs</c> (the rope's game steps,
+/// fastening and freezing), <c>Cable.PickUp.cs</c> (a track rope wound onto the group: anchor drift, bumps,
+/// label swell, winding haptics), <c>Cable.Enemy.cs</c> (an enemy's or door's rope: unwinding off the enemy, coins
+/// of a money enemy, the enemy shrinking away), <c>Cable.Obstacle.cs</c> (an obstacle holding the rope). The
+/// gameplay fields stay on the rope, in the gameplay block below, because the level data sets them per rope.
+/// </para>
 /// </summary>
 public sealed partial class Cable : Component
 {
@@ -70,7 +80,7 @@ public sealed partial class Cable : Component
     /// </summary>
     public const int MaxTangentIterations = 32;
 
-    // ---- Gameplay: what the rope behaviour layer (Cable.Behaviour.cs) and the rope handlers of the player group
+    // ---- Gameplay: what the rope's game parts (Cable.Behaviour/PickUp/Enemy/Obstacle.cs) and the rope handlers of the player group
     // read and write. Fields marked "level data" are per-rope settings of the templates; code never writes them. ----
 
     public CableBody? bodyy;

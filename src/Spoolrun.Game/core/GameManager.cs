@@ -17,6 +17,36 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>The heading of the group relative to the track at rest: 90 degrees about its local up.</summary>
     private const float RestYaw = 90f;
 
+    /// <summary>Half the road's width: the group's lateral limits on the main road (a side road sets its own).</summary>
+    public const float RoadHalfWidth = 3f;
+
+    /// <summary>Degrees per second the group turns toward the side it is dragged to.</summary>
+    private const float DragTurnRate = 150f;
+
+    /// <summary>The heading while dragged stays within this of either side of the rest heading: 75..105 degrees.</summary>
+    private const float MinDragYaw = 75f;
+
+    private const float MaxDragYaw = 105f;
+
+    /// <summary>Seconds a drag's heading is held once the pointer stops moving, before it turns back to rest.</summary>
+    private const float HeadingHold = 0.075f;
+
+    /// <summary>Fraction per second (× frame time) the heading turns back to rest when not held.</summary>
+    private const float HeadingReturnRate = 7f;
+
+    // Arc steering on a zipline: height follows the world x between these, and the group leans into the turn.
+    private const float ArcHeightPerX = 1.1f;
+    private const float ArcMinHeight = 2.35f;
+    private const float ArcMaxHeight = 3.35f;
+    private const float ArcLeanPerX = -10f;
+    private const float ArcYawCatchUpRate = 15f;
+
+    /// <summary>Fraction per second (× frame time) the group is pulled back inside limits that moved past it.</summary>
+    private const float LateralRecoverRate = 25f;
+
+    /// <summary>The group's height on the road while it is pulled back inside its limits.</summary>
+    private const float RoadHeight = 0.11f;
+
     public Camera? OrtoCam;
     public SceneObject? upgradeManagerScript;
     public List<SceneObject?> levelList = new();
@@ -69,8 +99,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     public Material? EnemyMat;
     public Texture2D? enemyMatTexture;
     public float BoosterMovement = 1f;
-    public float xClampMax = 3f;
-    public float xClampMin = -3f;
+    public float xClampMax = RoadHalfWidth;
+    public float xClampMin = -RoadHalfWidth;
     public float currentSpeed;
     public int tempDiscCount;
     public UiText? endGameMoneyText;
@@ -220,7 +250,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
         else if (!rotateArcMovement && !stopRotate && !isthisWall)
         {
-            timer = 0.075f;
+            timer = HeadingHold;
             ReturnHeading(group, dt);
         }
 
@@ -250,14 +280,13 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         {
             if (rotateArcMovement && !isthisWall)
             {
-                // Arc steering on a zipline: height follows the world x, the group leans into the turn.
                 Vector3 p = group.LocalPosition;
-                float x = MathUtil.Clamp(p.X + diff.X * dragSens, -3f, 3f);
-                float y = MathUtil.Clamp(MathF.Abs(group.Position.X * 1.1f), 2.35f, 3.35f);
+                float x = MathUtil.Clamp(p.X + diff.X * dragSens, -RoadHalfWidth, RoadHalfWidth);
+                float y = MathUtil.Clamp(MathF.Abs(group.Position.X * ArcHeightPerX), ArcMinHeight, ArcMaxHeight);
                 group.LocalPosition = new Vector3(x, y, p.Z);
                 float yaw = group.LocalEulerAngles.Y;
-                float towardRest = yaw + MathUtil.DeltaAngle(yaw, RestYaw) * MathUtil.Clamp01(dt * 15f);
-                group.LocalRotation = Rotation.Euler(x * -10f, towardRest, 0f);
+                float towardRest = yaw + MathUtil.DeltaAngle(yaw, RestYaw) * MathUtil.Clamp01(dt * ArcYawCatchUpRate);
+                group.LocalRotation = Rotation.Euler(x * ArcLeanPerX, towardRest, 0f);
             }
             else if (!rotateArcMovement && !isthisWall)
             {
@@ -269,12 +298,12 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             {
                 if (diff.X != 0f)
                 {
-                    group.RotateLocal(Vector3.UnitY, (diff.X > 0f ? 150f : -150f) * dt);
+                    group.RotateLocal(Vector3.UnitY, (diff.X > 0f ? DragTurnRate : -DragTurnRate) * dt);
                 }
 
                 Vector3 e = group.LocalEulerAngles;
-                group.LocalRotation = Rotation.Euler(e.X, MathUtil.Clamp(MathUtil.WrapAngle(e.Y), 75f, 105f), e.Z);
-                timer = 0.075f;
+                group.LocalRotation = Rotation.Euler(e.X, MathUtil.Clamp(MathUtil.WrapAngle(e.Y), MinDragYaw, MaxDragYaw), e.Z);
+                timer = HeadingHold;
             }
         }
         else if (diff.X == 0f && !rotateArcMovement)
@@ -290,7 +319,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     }
 
     private static void ReturnHeading(Transform group, float dt) =>
-        group.LocalRotation = Quaternion.Lerp(group.LocalRotation, Rotation.Euler(0f, RestYaw, 0f), MathUtil.Clamp01(dt * 7f));
+        group.LocalRotation = Quaternion.Lerp(group.LocalRotation, Rotation.Euler(0f, RestYaw, 0f), MathUtil.Clamp01(dt * HeadingReturnRate));
 
     /// <summary>Last of the frame: pull the group back inside limits that moved past it, and hold it on the road.</summary>
     private void RecoverLateral(Transform group, float dt)
@@ -310,7 +339,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             return;
         }
 
-        group.LocalPosition = new Vector3(p.X + (target - p.X) * MathUtil.Clamp01(dt * 25f), 0.11f, p.Z);
+        group.LocalPosition = new Vector3(p.X + (target - p.X) * MathUtil.Clamp01(dt * LateralRecoverRate), RoadHeight, p.Z);
     }
 
     private void ScrollPlayerMaterial()
@@ -371,7 +400,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         if (!isGameFinished)
         {
             counts.MarkEnded(Engine.Time, Engine.FrameCount);
-            Engine.Sounds.Play(SoundId.Win);
+            Engine.Sounds.Play(GameSounds.Win);
             GameFlowActions.Instance?.LevelCompleted(LevelType.LevelType_1);
             isGameFinished = true;
         }
@@ -407,7 +436,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         // The failure is reported at every call, but it is heard once.
         if (!counts.HasEnded)
         {
-            Engine.Sounds.Play(SoundId.Fail);
+            Engine.Sounds.Play(GameSounds.Fail);
         }
 
         counts.MarkFailed(cause, Engine.Time, Engine.FrameCount);
@@ -442,9 +471,9 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     public void PlayerExitSideRoad()
     {
-        xClampMin = -3f;
+        xClampMin = -RoadHalfWidth;
         isSideRoad = false;
         BoosterMovement = 1f;
-        xClampMax = 3f;
+        xClampMax = RoadHalfWidth;
     }
 }

@@ -249,7 +249,7 @@ public sealed partial class PlayerParentScript
         levelCounter += e.levelCounter;
         LevelPopupGain(e.levelCounter);
         LevelCounters.Count(LevelCounter.EnemiesAbsorbed);
-        Engine.Sounds.Play(SoundId.EnemyTaken);
+        Engine.Sounds.Play(GameSounds.EnemyTaken);
     }
 
     /// <summary>

@@ -142,7 +142,7 @@ public sealed partial class PlayerParentScript
         gm.enemyTakenList.Add(holder.SceneObject);
         gm.enemyTag = pickUp;
         LevelCounters.Count(LevelCounter.EnemyRopes);
-        Engine.Sounds.Play(SoundId.EnemyTaken);
+        Engine.Sounds.Play(GameSounds.EnemyTaken);
 
         if (rope.isthisNewContentEnemyRope && enemy != null)
         {

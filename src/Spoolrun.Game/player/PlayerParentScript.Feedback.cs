@@ -38,7 +38,7 @@ public sealed partial class PlayerParentScript
     private void StartKnockBack()
     {
         LevelCounters.Count(LevelCounter.KnockBacks);
-        Engine.Sounds.Play(SoundId.KnockBack);
+        Engine.Sounds.Play(GameSounds.KnockBack);
         GameManager? gm = GameManager.Instance;
         if (gm != null)
         {

@@ -250,7 +250,7 @@ public sealed partial class PlayerParentScript
         SwitchOffCollider(hexagon);
         ObstacleText(value);
         LevelCounters.Count(LevelCounter.Hexagons);
-        Engine.Sounds.Play(SoundId.HexagonBurst);
+        Engine.Sounds.Play(GameSounds.HexagonBurst);
         if (levelCounter < 1)
         {
             levelCounter = 1;

@@ -103,7 +103,7 @@ public sealed partial class PlayerParentScript : IPlayerLevelLoss
         }
 
         LevelCounters.Count(LevelCounter.Hits);
-        Engine.Sounds.Play(SoundId.HitLoss);
+        Engine.Sounds.Play(GameSounds.HitLoss);
         ObstacleText(1);
     }
 

@@ -96,7 +96,7 @@ public sealed partial class PlayerParentScript
 
         gm.SolversList.Add(rope.SceneObject);
         LevelCounters.Count(LevelCounter.RopesTaken);
-        Engine.Sounds.Play(SoundId.RopePickedUp);
+        Engine.Sounds.Play(GameSounds.RopePickedUp);
 
         int bonus = RopeLevelUpgrade;
         if (rope.isThisRainbowRope)

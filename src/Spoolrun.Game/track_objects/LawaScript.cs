@@ -70,7 +70,7 @@ public sealed class LawaScript : Component
 
         Group()?.GetComponent<IPlayerLevelLoss>()?.ObstacleText(1);
         LevelCounters.Count(LevelCounter.Hits);
-        Engine.Sounds.Play(SoundId.HitLoss);
+        Engine.Sounds.Play(GameSounds.HitLoss);
         Haptic.Instance?.Failure();
         timerForLevelDecreasing = 0f;
     }

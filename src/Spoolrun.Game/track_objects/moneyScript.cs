@@ -167,7 +167,7 @@ public sealed class moneyScript : Component
     {
         gameManScr!.totalMoneyCount = Saturating.Add(gameManScr.totalMoneyCount, gain);
         LevelCounters.CountCoin(gain);
-        Engine.Sounds.Play(SoundId.Coin);
+        Engine.Sounds.Play(GameSounds.Coin);
         Engine.Settings.SetInt("totalMoneyCount", gameManScr.totalMoneyCount);
     }
 

@@ -11,6 +11,9 @@ namespace Spoolrun.Playtest.Balance;
 /// </summary>
 public sealed record BalanceGrid(int[] Levels, string[] Players, int[] Seeds, int Shard = 1, int ShardCount = 1)
 {
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true, IncludeFields = true };
+    private static readonly JsonSerializerOptions ReadOptions = new() { IncludeFields = true };
+
     public const string FileName = "grid.json";
 
     public IEnumerable<CellKey> AllCells()
@@ -64,11 +67,11 @@ public sealed record BalanceGrid(int[] Levels, string[] Players, int[] Seeds, in
 
     public string ToJson() => JsonSerializer.Serialize(
         new GridFile { levels = Levels, players = Players, seeds = Seeds, shard = string.Create(CultureInfo.InvariantCulture, $"{Shard}/{ShardCount}") },
-        new JsonSerializerOptions { WriteIndented = true, IncludeFields = true }) + "\n";
+        WriteOptions) + "\n";
 
     public static BalanceGrid FromJson(string json, string path)
     {
-        GridFile? f = JsonSerializer.Deserialize<GridFile>(json, new JsonSerializerOptions { IncludeFields = true });
+        GridFile? f = JsonSerializer.Deserialize<GridFile>(json, ReadOptions);
         if (f == null || f.levels.Length == 0 || f.players.Length == 0 || f.seeds.Length == 0 || !TryParseShard(f.shard, out int k, out int n))
         {
             throw new FormatException($"{path}: not the grid of a balance run (levels, players, seeds and shard \"K/N\")");

@@ -73,6 +73,7 @@ public sealed class CellPlayer
             Scenes = new FileSceneSource(store),
             Settings = settings,
             Log = new Log { WriteToConsole = false },
+            Sounds = GameSounds.Registry,
         });
         LevelChoice.Attach(engine, cell.Level);
         if (!engine.LoadSceneNow("start"))
@@ -126,7 +127,7 @@ public sealed class CellPlayer
         };
     }
 
-    private CellResult Stuck(CellKey cell, ProgressionStep step, GameEngine engine, GameManager? gm)
+    private static CellResult Stuck(CellKey cell, ProgressionStep step, GameEngine engine, GameManager? gm)
     {
         LevelCounters? counts = gm?.counts;
         double started = counts != null && counts.StartedAt >= 0 ? counts.StartedAt : 0;

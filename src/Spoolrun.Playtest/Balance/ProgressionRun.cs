@@ -30,6 +30,7 @@ public static class ProgressionRun
             Scenes = new FileSceneSource(store),
             Settings = settings,
             Log = new Log { WriteToConsole = false },
+            Sounds = GameSounds.Registry,
         });
         if (!engine.LoadSceneNow("start"))
         {

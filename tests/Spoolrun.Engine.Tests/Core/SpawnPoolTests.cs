@@ -17,7 +17,7 @@ public class SpawnPoolTests
 
     private readonly Engine engine = new(new EngineOptions { Scenes = new EmptyScenes(), Log = new Log { WriteToConsole = false } });
 
-    private SceneObject Template(bool active = false)
+    private static SceneObject Template(bool active = false)
     {
         var template = new SceneObject("Burst");
         template.Transform.LocalScale = new Vector3(2f, 2f, 2f);

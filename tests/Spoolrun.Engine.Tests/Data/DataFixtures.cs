@@ -13,7 +13,7 @@ public enum TestKind
 }
 
 [Flags]
-public enum TestFlags
+public enum TestOptionSet
 {
     None = 0,
     A = 1,
@@ -55,7 +55,7 @@ public sealed class ValueHolder : Component
     public string? text;
     public char letter;
     public TestKind kind;
-    public TestFlags flags;
+    public TestOptionSet flags;
     public Vector2 vector2;
     public Vector3 vector;
     public Vector4 vector4;

@@ -24,7 +24,7 @@ public class DataValueTests : IDisposable
         { "text", "null", null },
         { "letter", "\"+\"", '+' },
         { "kind", "\"Second\"", TestKind.Second },
-        { "flags", "\"A, C\"", TestFlags.A | TestFlags.C },
+        { "flags", "\"A, C\"", TestOptionSet.A | TestOptionSet.C },
         { "vector2", "[1, -2]", new Vector2(1, -2) },
         { "vector", "[0, 0.381, 0]", new Vector3(0, 0.381f, 0) },
         { "vector4", "[1, 2, 3, 4]", new Vector4(1, 2, 3, 4) },

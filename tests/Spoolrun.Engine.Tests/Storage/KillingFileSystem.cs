@@ -23,7 +23,7 @@ internal sealed class SimulatedKill : Exception;
 /// I/O error while <see cref="FailWrites"/> is set.</summary>
 internal sealed class KillingFileSystem : IStorageFileSystem
 {
-    private readonly IStorageFileSystem real = PhysicalFileSystem.Instance;
+    private readonly PhysicalFileSystem real = PhysicalFileSystem.Instance;
 
     public KillPoint KillAt { get; set; }
 

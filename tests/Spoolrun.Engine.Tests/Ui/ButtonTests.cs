@@ -85,7 +85,7 @@ public class ButtonTests
         Assert.Equal(clicks, f.Clicks);
 
         // The click is heard exactly when it happens, never on a press that came to nothing.
-        Assert.Equal(clicks, s.Engine.Sounds.Count(SoundId.ButtonClick));
+        Assert.Equal(clicks, s.Engine.Sounds.Count(UiScene.ClickSound));
     }
 
     [Fact]

@@ -10,9 +10,14 @@ internal sealed class UiScene
 {
     public const float Frame60 = 1f / 60f;
 
+    /// <summary>The one sound of the scene's registry, the buttons' click.</summary>
+    public static readonly Spoolrun.Engine.Services.SoundId ClickSound = new(0);
+
+    private static readonly Spoolrun.Engine.Services.SoundRegistry Sounds = MakeSounds();
+
     public UiScene(int width = 1920, int height = 1080)
     {
-        Engine = new Engine(new EngineOptions { Log = new Log { WriteToConsole = false } })
+        Engine = new Engine(new EngineOptions { Log = new Log { WriteToConsole = false }, Sounds = Sounds })
         {
             ScreenWidth = width,
             ScreenHeight = height,
@@ -73,6 +78,13 @@ internal sealed class UiScene
         }
 
         Engine.Frame(Frame60);
+    }
+
+    private static Spoolrun.Engine.Services.SoundRegistry MakeSounds()
+    {
+        var sounds = new Spoolrun.Engine.Services.SoundRegistry();
+        sounds.ButtonClick = sounds.Add(new Spoolrun.Engine.Services.SoundDefinition("Click", 0.01f, () => new float[441], new Spoolrun.Engine.Services.SoundMix(0.5f, 0.0)));
+        return sounds;
     }
 }
 

@@ -6,15 +6,8 @@ using Spoolrun.Engine.Maths;
 namespace GameTests.Cable;
 
 /// <summary>A live engine with helpers that place rope bodies and build ropes from them.</summary>
-internal sealed class CableScene
+internal sealed class CableScene : TestScene
 {
-    public CableScene()
-    {
-        Engine = new Engine(new EngineOptions { Log = new Log { WriteToConsole = false } });
-    }
-
-    public Engine Engine { get; }
-
     public CableDisc Disc(Vector3 position, float radius = 1f, CablePlane plane = CablePlane.XY, Quaternion? rotation = null, Vector3? scale = null)
     {
         var obj = Engine.CreateObject("Disc");

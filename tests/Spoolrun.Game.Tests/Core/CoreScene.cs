@@ -5,11 +5,11 @@ using Spoolrun.Engine.Storage;
 namespace GameTests.Core;
 
 /// <summary>A game-core scene built in code: the hub, the save holder, the analytics forwarder and the level manager.</summary>
-internal sealed class CoreScene
+internal sealed class CoreScene : TestScene
 {
     public CoreScene(StoredSettings? settings = null, Action<LevelManager>? setup = null, bool analyticsFirst = true, IEnumerable<Type>? order = null)
+        : base(settings: settings ?? StoredSettings.InMemory())
     {
-        Engine = new Engine(new EngineOptions { Settings = settings ?? StoredSettings.InMemory(), Log = new Log { WriteToConsole = false } });
         var content = new SceneContent("game");
         // Scene order deliberately differs from the creation order, so the test shows the order comes from the list.
         var manager = new SceneObject("LevelManager");
@@ -27,8 +27,6 @@ internal sealed class CoreScene
             : new[] { typeof(GameFlowActions), typeof(SaveSystem), typeof(LevelManager), typeof(AnalyticsManager) }));
         Engine.LoadContent(content);
     }
-
-    public Engine Engine { get; }
 
     public LevelManager LevelManager { get; }
 

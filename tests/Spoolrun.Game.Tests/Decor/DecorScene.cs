@@ -6,15 +6,8 @@ using Spoolrun.Engine.Scene;
 namespace GameTests.Decor;
 
 /// <summary>A headless engine and a few helpers for objects that draw with a shared material asset.</summary>
-internal sealed class DecorScene
+internal sealed class DecorScene : TestScene
 {
-    public DecorScene()
-    {
-        Engine = new Engine(new EngineOptions { Log = new Log { WriteToConsole = false } });
-    }
-
-    public Engine Engine { get; }
-
     /// <summary>A dormant object with a mesh renderer listing <paramref name="shared"/>; add components, then make it live.</summary>
     public static SceneObject Drawn(string name, Material shared)
     {
@@ -26,12 +19,5 @@ internal sealed class DecorScene
 
     public static Material Asset(Color color) => new(color, "Shared");
 
-    public void Run(float seconds, float dt = 1f / 60f)
-    {
-        int frames = (int)MathF.Round(seconds / dt);
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Frame(dt);
-        }
-    }
+    public void Run(float seconds) => Run(seconds, 1f / 60f);
 }

@@ -16,7 +16,7 @@ namespace GameTests.Player;
 /// first layer's discs and whose layer template brings three discs. Contacts are real trigger volumes placed on
 /// the group and stepped through the physics world.
 /// </summary>
-internal sealed class PlayerScene
+internal sealed class PlayerScene : TestScene
 {
     public const float Frame = 1f / 60f;
     public const float DiscRadius = 0.3f;
@@ -26,8 +26,8 @@ internal sealed class PlayerScene
     private int failures;
 
     public PlayerScene(int seed = 1)
+        : base(seed)
     {
-        Engine = new Engine(new EngineOptions { Seed = seed, Log = new Log { WriteToConsole = false } });
         GameFlowActions hub = Engine.CreateObject("Hub").AddComponent<GameFlowActions>();
         hub.onLevelFailed += () => failures++;
         Engine.CreateObject("Haptic").AddComponent<Haptic>();
@@ -114,8 +114,6 @@ internal sealed class PlayerScene
         Manager.playerMovementSpeed = 12f;
     }
 
-    public Engine Engine { get; }
-
     public PlayerParentScript Group { get; }
 
     public Rigidbody Body { get; }
@@ -130,15 +128,7 @@ internal sealed class PlayerScene
 
     public int Failures => failures;
 
-    public int Haptics(HapticPreset preset) => Engine.Haptics.Count(preset);
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Engine.Frame(Frame);
-        }
-    }
+    public void Frames(int count) => Frames(count, Frame);
 
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
 
@@ -193,15 +183,6 @@ internal sealed class PlayerScene
         Engine.Add(root);
         Engine.Frame(Engine.FixedDeltaTime);
         return cable;
-    }
-
-    /// <summary>Steps the engine by whole physics steps, one frame each.</summary>
-    public void Steps(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Engine.Frame(Engine.FixedDeltaTime);
-        }
     }
 
     /// <summary>The popup copies spawned under the badge (the template itself stays inactive).</summary>

@@ -31,13 +31,12 @@ internal sealed class FakeLevelLoss : Component, IPlayerLevelLoss
 /// A headless engine with the game manager, the haptics, the configuration and a player group at the origin
 /// (tag "Player", a box volume, a kinematic body and the group's behaviour, as in the game scene). Frames are one physics step long.
 /// </summary>
-internal sealed class TrackScene
+internal sealed class TrackScene : TestScene
 {
     public const float Step = 0.02f;
 
     public TrackScene(float enemyRange = 25f)
     {
-        Engine = new Engine(new EngineOptions { Log = new Log { WriteToConsole = false } });
         Engine.CreateObject("Haptic").AddComponent<Haptic>();
         Config = new GameConfig { EnemyRange = enemyRange };
         var holder = Engine.CreateObject("Config").AddComponent<GameConfigBehaviour>();
@@ -64,8 +63,6 @@ internal sealed class TrackScene
         Manager.playerParent = Group;
         Engine.Add(gmObject);
     }
-
-    public Engine Engine { get; }
 
     public GameConfig Config { get; }
 
@@ -116,37 +113,5 @@ internal sealed class TrackScene
         Group.Transform.Position = new Vector3(p.X, p.Y, z);
     }
 
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Step);
-        for (int i = 0; i < frames; i++)
-        {
-            Engine.Frame(Step);
-        }
-    }
-
-    /// <summary>Every live object named <paramref name="name"/>.</summary>
-    public List<SceneObject> Named(string name)
-    {
-        var found = new List<SceneObject>();
-        foreach (SceneObject root in Engine.Roots)
-        {
-            Collect(root, name, found);
-        }
-
-        return found;
-    }
-
-    private static void Collect(SceneObject obj, string name, List<SceneObject> found)
-    {
-        if (obj.Name == name && !obj.IsDestroyed)
-        {
-            found.Add(obj);
-        }
-
-        for (int i = 0; i < obj.Transform.ChildCount; i++)
-        {
-            Collect(obj.Transform.GetChild(i).SceneObject, name, found);
-        }
-    }
+    public void Run(float seconds) => Run(seconds, Step);
 }

@@ -38,7 +38,7 @@ internal sealed class CanvasScene : ISceneSource
 
     public LevelCanvasManager Manager => Engine.FindFirst<LevelCanvasManager>()!;
 
-    public GameFlowActions Hub => GameFlowActions.Instance!;
+    public static GameFlowActions Hub => GameFlowActions.Instance!;
 
     public int Count => Names.Length;
 

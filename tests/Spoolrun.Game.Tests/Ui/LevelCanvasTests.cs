@@ -14,12 +14,12 @@ public class LevelCanvasTests
         Assert.True(scene.Shown("InGame"));
         Assert.Equal(-1, settings.GetInt("displayStartCanvas"));
 
-        scene.Hub.LevelStarted();
+        CanvasScene.Hub.LevelStarted();
         Assert.False(scene.Shown("Start"));
         Assert.True(scene.Shown("InGame"));
 
         // Won, "next": the scene loaded after it goes straight to the in-game canvas.
-        scene.Hub.LevelCompleted(LevelType.LevelType_1);
+        CanvasScene.Hub.LevelCompleted(LevelType.LevelType_1);
         scene.Manager.LoadNextLevel();
         scene.Seconds(CanvasScene.Frame);
         Assert.Equal(2, scene.Builds);
@@ -55,12 +55,12 @@ public class LevelCanvasTests
             m.endScreenDelay = endScreenDelay;
             m.particleElleKonuldu = sceneParticles;
         });
-        scene.Hub.LevelStarted();
+        CanvasScene.Hub.LevelStarted();
         string canvas = win ? "Win0" : "Fail";
         HapticPreset haptic = win ? HapticPreset.Success : HapticPreset.Failure;
         if (win)
         {
-            scene.Hub.LevelCompleted(LevelType.LevelType_1);
+            CanvasScene.Hub.LevelCompleted(LevelType.LevelType_1);
             scene.Seconds(particleDelay - 0.05f);
             Assert.False(scene.Shown("Particles"));
             scene.Seconds(0.1f);
@@ -69,7 +69,7 @@ public class LevelCanvasTests
         }
         else
         {
-            scene.Hub.LevelFailed();
+            CanvasScene.Hub.LevelFailed();
             scene.Seconds(shownAt - 0.05f);
         }
 
@@ -94,10 +94,10 @@ public class LevelCanvasTests
             var scene = new CanvasScene(winCanvases: 2, seed: seed);
             Assert.False(scene.Shown("Win0") || scene.Shown("Win1"));
 
-            scene.Hub.LevelStarted();
+            CanvasScene.Hub.LevelStarted();
             Assert.False(scene.Shown("Win0") || scene.Shown("Win1"));
 
-            scene.Hub.LevelCompleted(LevelType.LevelType_1);
+            CanvasScene.Hub.LevelCompleted(LevelType.LevelType_1);
             scene.Seconds(2.1f);
             Assert.True(scene.Shown("Win0") ^ scene.Shown("Win1"));
             drawn.Add(scene.Shown("Win0") ? "Win0" : "Win1");
@@ -117,7 +117,7 @@ public class LevelCanvasTests
         var scene = new CanvasScene(settings);
         if (!retry)
         {
-            scene.Hub.LevelCompleted(LevelType.LevelType_1);
+            CanvasScene.Hub.LevelCompleted(LevelType.LevelType_1);
         }
 
         for (int i = 0; i < presses; i++)
