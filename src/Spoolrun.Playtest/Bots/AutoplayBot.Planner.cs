@@ -11,6 +11,13 @@ public sealed partial class AutoplayBot
 {
     private const int PlanCapacity = 96;
 
+    /// <summary>
+    /// Things nearer than this (world units ahead) are left out of a plan: they are as good as reached, and a coin
+    /// already collected rides along just ahead of the group on its way into the counter, which would make the
+    /// plan flip between it and the road ahead every other frame.
+    /// </summary>
+    private const float NearestPlanned = 1.5f;
+
     // What a plan is made of, kept between frames so planning allocates nothing: each thing's place ahead of the
     // group (z along the road, x across it), its worth, and the best total of a chain that starts with it.
     private readonly float[] planZ = new float[PlanCapacity];
@@ -55,7 +62,7 @@ public sealed partial class AutoplayBot
             {
                 SceneObject o = list[i];
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
-                if (local.Z > 0.5f && local.Z < seen && MathF.Abs(local.X) < 3.2f && !Taken(o) && !NearHazard(root, local))
+                if (local.Z > NearestPlanned && local.Z < seen && MathF.Abs(local.X) < 3.2f && !Taken(o) && !NearHazard(root, local))
                 {
                     AddToPlan(local.Z, local.X, WorthOf(seekTags[t], o));
                 }
@@ -65,7 +72,7 @@ public sealed partial class AutoplayBot
         for (int i = 0; i < coins.Count; i++)
         {
             Vector3 local = root.InverseTransformPoint(coins[i].Transform.Position);
-            if (local.Z > 0.5f && local.Z < seen && MathF.Abs(local.X) < 3.2f && !NearHazard(root, local))
+            if (local.Z > NearestPlanned && local.Z < seen && MathF.Abs(local.X) < 3.2f && !NearHazard(root, local))
             {
                 AddToPlan(local.Z, local.X, 1f);
             }
@@ -153,11 +160,16 @@ public sealed partial class AutoplayBot
     {
         for (int t = 0; t < avoidTags.Length; t++)
         {
+            // A stronger enemy is wide and knocks the group back: nothing just behind it or beside it is worth
+            // running into it for.
+            bool enemy = avoidTags[t] == "enemyPulley";
+            float reach = enemy ? 2.6f : 1.1f;
+            float before = enemy ? 8f : 3f;
             List<SceneObject> list = avoidFound[t];
             for (int i = 0; i < list.Count; i++)
             {
                 Vector3 local = root.InverseTransformPoint(list[i].Transform.Position);
-                if (MathF.Abs(local.X - thing.X) < 1.1f && local.Z > thing.Z - 3f && local.Z < thing.Z + 1f)
+                if (MathF.Abs(local.X - thing.X) < reach && local.Z > thing.Z - before && local.Z < thing.Z + 1f)
                 {
                     return true;
                 }
