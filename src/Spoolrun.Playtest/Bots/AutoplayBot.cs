@@ -6,8 +6,9 @@ using Spoolrun.Playtest.Personas;
 
 /// <summary>
 /// Plays the game by itself for headless runs and demos: it presses to start, then drags the pointer so the
-/// group heads for the nearest pickup ahead (objects tagged with one of <see cref="seekTags"/>) and away from
-/// hazards (<see cref="avoidTags"/>), and for coins otherwise, weaving gently when there is nothing to go for.
+/// group heads for the nearest pickup ahead (objects tagged with one of <see cref="seekTags"/>), or along a planned
+/// line through what lies ahead for a persona that plans (AutoplayBot.Planner.cs), and away from hazards
+/// (<see cref="avoidTags"/>), for coins otherwise, weaving gently when there is nothing to go for.
 /// Before the start press it buys one upgrade in the shop when it can, as a careful player would: the cheaper of
 /// the affordable ones, keeping the rest of the money (<see cref="buysUpgrades"/>). When
 /// the level has its result it presses the result panel's "next" (or "retry") button once it shows, as a player
@@ -286,7 +287,8 @@ public sealed partial class AutoplayBot : Component
         float best = float.MaxValue;
         float lane = persona == null || persona.weavesWhenIdle ? 2.2f * MathF.Sin((float)Engine.Time * 0.7f) : group.LocalPosition.X;
         ScanScene();
-        if (group.Position.Z < dodgeUntilZ && persona is not { plansRoute: true })
+        bool plans = persona is { plansRoute: true };
+        if (group.Position.Z < dodgeUntilZ && !plans)
         {
             // Still passing the hazard the thumb began to dodge: keep to that side. (A planned route is made
             // again every frame with every hazard ahead in view, so it needs no such memory.)
@@ -294,7 +296,6 @@ public sealed partial class AutoplayBot : Component
         }
 
         float seen = SightLimit(root);
-        bool plans = persona is { plansRoute: true };
         if (plans)
         {
             float planned = PlanLane(gm, root, group.LocalPosition.X, seen, out float ahead);
