@@ -391,3 +391,38 @@ public class IdleLevelTests
         Assert.NotEqual("", gm.counts.FailCause);
     }
 }
+
+public class PlannedLineTests
+{
+    [Fact]
+    public void A_player_who_plans_the_line_takes_every_rope_of_the_wall_runner_and_both_weaker_enemies_on_the_way()
+    {
+        // Level 19 puts its ropes in alternating lanes and each weaker enemy across from the rope before it, with
+        // walls, rails and gaps between: only a line planned ahead takes them all. (A bot chasing a carried rope's
+        // own end, or flipping its plan every frame, used to leave some behind.)
+        var settings = StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_0", 19);
+        settings.SetInt("CURRENT_LEVEL", 19);
+        Engine engine = LevelRun.GameFromStartScene(settings, seed: 3);
+        var errors = new List<DataError>();
+        Spoolrun.Playtest.Personas.PersonaTable table = Spoolrun.Playtest.Personas.PersonaTable.Load(AssetsTests.AssetsRoot(), errors)!;
+        AutoplayBot.Attach(engine, table.Find("expert")!, 3);
+        engine.Frame(1 / 60f);
+        GameManager gm = GameManager.Instance!;
+        var ropes = new List<Spoolrun.Engine.Scene.SceneObject>();
+        engine.FindAllWithTag("Touch", ropes);
+        int placed = ropes.Count;
+        var enemies = new List<EnemyScript>();
+        engine.FindAll(enemies);
+        int weaker = enemies.Count(e => e.levelCounter < 9);
+        for (int i = 0; i < 120 * 60 && !gm.counts.HasEnded; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        Assert.True(gm.isGameFinished, RunSummary.Describe(engine));
+        Assert.True(placed >= 10 && weaker >= 2, $"{placed} ropes and {weaker} weaker enemies placed");
+        Assert.Equal(placed, gm.counts[LevelCounter.RopesTaken]);
+        Assert.Equal(weaker, gm.counts[LevelCounter.EnemiesAbsorbed]);
+    }
+}
