@@ -346,20 +346,20 @@ public sealed class HostOptions
                 inlineValue = arg[(equals + 1)..];
             }
 
-            OptionSpec? spec = Find(name);
-            if (spec == null)
+            OptionSpec? option = Find(name);
+            if (option == null)
             {
                 error = arg.StartsWith('-') ? $"Unknown option {name}." : $"Unexpected argument '{arg}'.";
                 return false;
             }
 
-            if (!spec.Repeatable && !seen.Add(name))
+            if (!option.Repeatable && !seen.Add(name))
             {
                 error = $"{name} is given more than once.";
                 return false;
             }
 
-            if (!spec.Read(parsing, name, inlineValue, out error))
+            if (!option.Read(parsing, name, inlineValue, out error))
             {
                 return false;
             }
@@ -416,11 +416,11 @@ public sealed class HostOptions
 
     private static OptionSpec? Find(string name)
     {
-        foreach (OptionSpec spec in Options)
+        foreach (OptionSpec option in Options)
         {
-            if (spec.Name == name)
+            if (option.Name == name)
             {
-                return spec;
+                return option;
             }
         }
 
