@@ -13,6 +13,29 @@ public static class LevelRun
     /// <summary>How many classes share the levels.</summary>
     public const int Parts = 4;
 
+    /// <summary>A game started on <paramref name="level"/> with the bot attached as the persona named <paramref name="persona"/>.</summary>
+    internal static (Engine Engine, GameManager Manager) AsPersona(int level, string persona, int seed)
+    {
+        var settings = StoredSettings.InMemory();
+        settings.SetInt("GAME_TYPE_0", level);
+        settings.SetInt("CURRENT_LEVEL", level);
+        Engine engine = GameFromStartScene(settings, seed);
+        var errors = new List<DataError>();
+        Spoolrun.Playtest.Personas.PersonaTable table = Spoolrun.Playtest.Personas.PersonaTable.Load(AssetsTests.AssetsRoot(), errors)!;
+        AutoplayBot.Attach(engine, table.Find(persona)!, seed);
+        engine.Frame(1 / 60f);
+        return (engine, GameManager.Instance!);
+    }
+
+    /// <summary>Plays frames until the level has its result or <paramref name="seconds"/> of game time have passed.</summary>
+    internal static void PlayToResult(Engine engine, GameManager gm, int seconds = 120)
+    {
+        for (int i = 0; i < seconds * 60 && !gm.counts.HasEnded; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+    }
+
     internal static Engine GameFromStartScene(StoredSettings settings, int seed = 1)
     {
         var store = new AssetStore(AssetsTests.AssetsRoot(), GameTypes.Register(new TypeRegistry()));
@@ -372,19 +395,8 @@ public class IdleLevelTests
     [InlineData(5)]
     public void A_player_who_presses_once_and_never_steers_fails_the_level_and_is_not_left_hanging(int level)
     {
-        var settings = StoredSettings.InMemory();
-        settings.SetInt("GAME_TYPE_0", level);
-        settings.SetInt("CURRENT_LEVEL", level);
-        Engine engine = LevelRun.GameFromStartScene(settings, seed: 3);
-        var errors = new List<DataError>();
-        Spoolrun.Playtest.Personas.PersonaTable table = Spoolrun.Playtest.Personas.PersonaTable.Load(AssetsTests.AssetsRoot(), errors)!;
-        AutoplayBot.Attach(engine, table.Find("idle")!, 3);
-        engine.Frame(1 / 60f);
-        GameManager gm = GameManager.Instance!;
-        for (int i = 0; i < 120 * 60 && !gm.counts.HasEnded; i++)
-        {
-            engine.Frame(1 / 60f);
-        }
+        (Engine engine, GameManager gm) = LevelRun.AsPersona(level, "idle", seed: 3);
+        LevelRun.PlayToResult(engine, gm);
 
         Assert.True(gm.counts.HasEnded, $"level {level} has no result after 120 s: {RunSummary.Describe(engine)}");
         Assert.True(LevelManager.Instance!.gameOver, $"level {level} was won by a group that never steered");
@@ -400,25 +412,14 @@ public class PlannedLineTests
         // Level 19 puts its ropes in alternating lanes and each weaker enemy across from the rope before it, with
         // walls, rails and gaps between: only a line planned ahead takes them all. (A bot chasing a carried rope's
         // own end, or flipping its plan every frame, used to leave some behind.)
-        var settings = StoredSettings.InMemory();
-        settings.SetInt("GAME_TYPE_0", 19);
-        settings.SetInt("CURRENT_LEVEL", 19);
-        Engine engine = LevelRun.GameFromStartScene(settings, seed: 3);
-        var errors = new List<DataError>();
-        Spoolrun.Playtest.Personas.PersonaTable table = Spoolrun.Playtest.Personas.PersonaTable.Load(AssetsTests.AssetsRoot(), errors)!;
-        AutoplayBot.Attach(engine, table.Find("expert")!, 3);
-        engine.Frame(1 / 60f);
-        GameManager gm = GameManager.Instance!;
+        (Engine engine, GameManager gm) = LevelRun.AsPersona(19, "expert", seed: 3);
         var ropes = new List<Spoolrun.Engine.Scene.SceneObject>();
         engine.FindAllWithTag("Touch", ropes);
         int placed = ropes.Count;
         var enemies = new List<EnemyScript>();
         engine.FindAll(enemies);
         int weaker = enemies.Count(e => e.levelCounter < 9);
-        for (int i = 0; i < 120 * 60 && !gm.counts.HasEnded; i++)
-        {
-            engine.Frame(1 / 60f);
-        }
+        LevelRun.PlayToResult(engine, gm);
 
         Assert.True(gm.isGameFinished, RunSummary.Describe(engine));
         Assert.True(placed >= 10 && weaker >= 2, $"{placed} ropes and {weaker} weaker enemies placed");
