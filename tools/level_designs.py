@@ -185,7 +185,7 @@ LEVELS = [
     # 5 — side roads and doors: a door that opens for a group of three ropes, and a door rope overhead.
     Level("Side roads", "straight", 480, "meadow", [
         *rope_lanes(16, 76, 20), coins(24, -1.5), coins(56, -1.5),
-        hint(90, "Strong enough? Take the door!"), enemy(150, 0, 12, moves=False), coins(176, -1.8), rope(200, L), coins(214, -1.5), obstacle("sweeper", 232),
+        hint(90, "Strong enough? Take the door!"), mechanic("ledge-1", 100), enemy(150, 0, 12, moves=False), coins(176, -1.8), rope(200, L), coins(214, -1.5), obstacle("sweeper", 232),
         rope(248, R), hint(262, "Take the door's rope!"), door_rope(280), coins(300), rope(318, L), rope(334, R),
         mechanic("zipline", 352), coins(392), booster("booster-positive", 405), rope(420, L), hint(428, "Three ropes for the widest gap"), mechanic("ledge-3", 440), coins(458), rope(466, R),
     ], side_roads=[(120, 200, 3)]),
@@ -203,7 +203,7 @@ LEVELS = [
         hint(112, "Grind the rail!"), mechanic("rail-middle", 125), coins(150), rope(164, R), rope(182, R),
         obstacle("barrel", 198, -1.6), coins(212), mechanic("rail-left", 228), rope(256, R), rope(270, L),
         mechanic("ledge-3", 290), coins(308), booster("booster-negative", 322, 0), rope(340, L), coins(356, 1.5),
-        obstacle("capsule", 372, -1.5), rope(388, R), mechanic("rail-right", 405), coins(428), mechanic("ledge-3", 440), rope(458, R), coins(466),
+        obstacle("capsule", 372, -1.5), rope(388, R), mechanic("rail-right", 405), coins(428), mechanic("ledge-3", 440), rope(458, R), coins(466), enemy(474, -1.4, 12, moves=False),
     ]),
     # 8 — rivals: enemies weaker and stronger, walking and standing; the strong ones are steered round.
     Level("Rivals", "zigzag", 440, "forest", [
@@ -267,7 +267,7 @@ LEVELS = [
         *rope_lanes(16, 116, 20), coins(28, 1.5), obstacle("sweeper", 70), hint(124, "Three ropes for the widest gap"),
         mechanic("ledge-3", 136), coins(158), rope(172, R), rope(188, R), mechanic("zipline", 204), enemy(246, 0, 16, moves=False),
         rope(256, R), obstacle("barrel", 270, 1.6), rope(284, L), mechanic("road-change", 300), coins(324), rope(338, L),
-        wall("right", 356), coins(388), rope(402, L), booster("booster-positive", 420), rope(440, R), mechanic("ledge-3", 450), coins(468), rope(478, R),
+        wall("right", 356), coins(388), rope(402, L), booster("booster-positive", 412), mechanic("ledge-1", 424), rope(440, R), mechanic("ledge-3", 450), coins(468), rope(478, R),
     ]),
     # 16 — a breather with hazards: enemies to take, lava and saws to steer round, pads to fly.
     Level("Hazard hills", "hills", 430, "sunset", [
@@ -283,28 +283,28 @@ LEVELS = [
         rope(16, R), coins(26), *blobs(36), obstacle("destructible-cylinder", 60, 0), obstacle("barrel", 68, 1.4),
         obstacle("destructible-cylinder", 76, -1.4), rope(86, R), rope(100, L), rope(110, L), mechanic("ledge-3", 125),
         enemy(190, 0, 16, moves=False), coins(214, -1.8), rope(250, L), grabber(266, 1.6), rope(280, L), door_rope(296), coins(314), rope(328, R), rope(342, R),
-        mechanic("rail-right", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), mechanic("ledge-2", 458), coins(474),
-        rope(482, L),
+        mechanic("ledge-3", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), mechanic("ledge-2", 458), coins(474),
+        enemy(478, 0, 12, moves=False), rope(482, L),
     ], side_roads=[(160, 240, DRAWN)]),
     # 18 — sky high: ramps, ziplines, a jump pad and a road change, one after the other.
     Level("Sky high", "straight", 480, "beach", [
         rope(18, R), rope(40, R), coins(50), mechanic("ramp", 66), rope(96, L), rope(112, R), mechanic("zipline", 130),
         coins(168), rope(182, L), booster("jump-pad", 196), mechanic("ledge-2", 210), coins(228), rope(242, R), rope(256, L),
         mechanic("road-change", 272), coins(296), rope(310, R), enemy(326, 0, 16, moves=False), rope(344, R),
-        mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ramp", 432), mechanic("ledge-3", 452), coins(470),
+        mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ledge-3", 432), mechanic("ledge-3", 452), coins(470), enemy(474, -1.4, 12, moves=False),
     ]),
     # 19 — the wall runner: walls both sides, rails, the wide gap and a slowing pad.
     Level("Wall runner", "straight", 478, "canyon", [
         rope(16, R), rope(36, R), enemy(46, 0, 16, moves=False), wall("left", 62), rope(96, L), rope(112, R), mechanic("rail-left", 130),
         coins(158), rope(172, L), rope(188, L), rope(204, R), rope(218, R), mechanic("ledge-3", 234), coins(258), rope(272, L),
         obstacle("rising-block", 288, 1.6), rope(304, L), wall("right", 320), coins(352),
-        booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("rail-middle", 414), mechanic("ledge-2", 440), coins(456), rope(470, R),
+        booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("ledge-3", 414), mechanic("ledge-2", 440), coins(456), enemy(462, 1.4, 12, moves=False), rope(470, R),
     ]),
     # 20 — the finale: a taste of everything, and the boss again before the finish.
     Level("Grand finale", "straight", 484, "volcano", [
         rope(14, R), enemy(32, 0, 1, "money-enemy"), rope(50, R), rope(64, R), rope(78, L), mechanic("ledge-2", 94),
         coins(114), rope(128, L), rope(142, R), mechanic("zipline", 158), coins(196), rope(210, L),
-        mechanic("rail-middle", 226), rope(254, R), rope(268, R), rope(282, L), rope(294, L), mechanic("shortcut", 306),
+        mechanic("ledge-3", 226), rope(254, R), rope(268, R), rope(282, L), rope(294, L), mechanic("shortcut", 306),
         mechanic("ledge-3", 328), coins(346), rope(352, L), wall("right", 362), rope(394, R), rope(408, R), mechanic("road-change", 424),
         coins(446), coins(460, -1.5), enemy(470, 0, 50, "big-boss", moves=False), coins(472, 2.4),
     ]),

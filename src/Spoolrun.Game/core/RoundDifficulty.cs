@@ -71,6 +71,11 @@ public sealed class RoundDifficulty : DataAsset, IDataCheck
             {
                 check.Error(nameof(rounds), $"{at}.gapShare is {step.gapShare.ToString(CultureInfo.InvariantCulture)}: the share of ledges that need more ropes is 0 to 1");
             }
+
+            if (!(step.ropeDropShare >= 0f && step.ropeDropShare <= 1f))
+            {
+                check.Error(nameof(rounds), $"{at}.ropeDropShare is {step.ropeDropShare.ToString(CultureInfo.InvariantCulture)}: the share of the road's ropes left out is 0 to 1");
+            }
         }
     }
 
@@ -108,4 +113,11 @@ public sealed class RoundStep
 
     /// <summary>Share (0 to 1) of the ledges still below three ropes that get <see cref="gapRopesAdd"/> more.</summary>
     public float gapShare;
+
+    /// <summary>
+    /// Share (0 to 1) of the layout's ropes lying on the road that this round leaves out, spread along it. The shop
+    /// starts a returning group with ropes and raises what each is worth, so a later pass has to hand out fewer
+    /// for a gap or a careless run to cost anything.
+    /// </summary>
+    public float ropeDropShare;
 }

@@ -3,7 +3,7 @@ using Spoolrun.Engine.Scene;
 /// <summary>
 /// Makes a level's track harder for its round of the repeat cycle, once, as the level is built: the level manager
 /// applies it to the track the game manager spawned, and the map tool to its own copy of the template, so both
-/// show the same enemies, doors and ledges. Works on a live copy before it runs and on a dormant one alike.
+/// show the same enemies, doors, ledges and ropes. Works on a live copy before it runs and on a dormant one alike.
 /// </summary>
 public static class RoundHardening
 {
@@ -62,6 +62,37 @@ public static class RoundHardening
 
                 open++;
             }
+        }
+
+        if (step.ropeDropShare > 0f)
+        {
+            LeaveOutRopes(track, step.ropeDropShare, levelNumber);
+        }
+    }
+
+    /// <summary>
+    /// Switches off the chosen share of the ropes lying on the road (their pick-up point is tagged "Touch"): not
+    /// the rainbow rope, which is the level's prize, nor the ropes enemies and doors hold.
+    /// </summary>
+    private static void LeaveOutRopes(SceneObject track, float share, int levelNumber)
+    {
+        var points = new List<TouchScript>();
+        track.GetComponentsInChildren(points, includeInactive: true);
+        int k = 0;
+        foreach (TouchScript point in points)
+        {
+            SceneObject? rope = point.Transform.Parent?.SceneObject;
+            if (rope == null || !point.SceneObject.CompareTag("Touch") || rope.GetComponent<RainBowScript>() != null)
+            {
+                continue;
+            }
+
+            if (IsChosen(k, share, levelNumber))
+            {
+                rope.SetActive(false);
+            }
+
+            k++;
         }
     }
 

@@ -36,6 +36,12 @@ public static class LevelMapReader
     private static void Visit(Transform node, Transform root, SplineComputer? main, GameConfig? config, LevelMap map)
     {
         SceneObject o = node.SceneObject;
+        if (!o.ActiveSelf && node != root)
+        {
+            // Switched off by the data (a rope a later round leaves out): not on the road.
+            return;
+        }
+
         if (o.GetComponent<SplineComputer>() is { } spline)
         {
             map.Roads.Add(ReadRoad(spline, spline == main || (main == null && map.Roads.Count == 0)));

@@ -127,6 +127,36 @@ public class RoundDifficultyTests
     }
 
     [Fact]
+    public void A_round_that_leaves_out_ropes_switches_off_its_share_of_the_road_ropes_only()
+    {
+        var track = new SceneObject("Track");
+        for (int i = 0; i < 4; i++)
+        {
+            RopeWithPoint(track, "Rope" + i, "Touch");
+        }
+
+        RopeWithPoint(track, "Rainbow", "Touch").AddComponent<RainBowScript>();
+        RopeWithPoint(track, "EnemyRope", "enemy");
+
+        RoundHardening.Apply(track, new RoundStep { round = 1, ropeDropShare = 0.5f }, 21);
+
+        // Half the road's ropes, spread along it; the rainbow rope and an enemy's rope always stay.
+        Assert.Equal(2, Enumerable.Range(0, 4).Count(i => !track.Transform.Find("Rope" + i)!.SceneObject.ActiveSelf));
+        Assert.True(track.Transform.Find("Rainbow")!.SceneObject.ActiveSelf);
+        Assert.True(track.Transform.Find("EnemyRope")!.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>A rope object whose pick-up point, tagged <paramref name="tag"/>, carries the point's behaviour.</summary>
+    private static SceneObject RopeWithPoint(SceneObject track, string name, string tag)
+    {
+        SceneObject rope = Child(track, name);
+        SceneObject point = Child(rope, "Touch");
+        point.Tag = tag;
+        point.AddComponent<TouchScript>();
+        return rope;
+    }
+
+    [Fact]
     public void Without_a_round_table_the_cycle_repeats_unchanged()
     {
         (_, SceneObject built) = Play(29, null);
@@ -214,6 +244,7 @@ public class RoundDifficultyTests
         { Rounds(Line(1, gapRopes: 3)), "rounds[0].gapRopesAdd is 3" },
         { Rounds(Line(1, share: "1.5")), "rounds[0].gapShare is 1.5" },
         { Rounds(Line(1, share: "-0.1")), "rounds[0].gapShare is -0.1" },
+        { Rounds(Line(1).Replace("\"round\": 1,", "\"round\": 1, \"ropeDropShare\": 1.2,", StringComparison.Ordinal)), "rounds[0].ropeDropShare is 1.2" },
         { Rounds(Line(2), Line(1)), "rounds[0].round is 2" }, // out of order: the second error is rounds[1]'s
         { Rounds(Line(1), Line(3)), "rounds[1].round is 3" }, // a round left out
     };
