@@ -459,14 +459,34 @@ def bridge_coins(entries):
     return out
 
 
+# Levels that ran a little long for a regular player: everything past the first distance moves back by the second
+# (open road taken out), so the level keeps its shape and loses a fraction of a second.
+TRIM = {12: (300, 4), 13: (0, 4), 15: (0, 4), 18: (0, 5), 19: (0, 5), 20: (0, 4)}
+
+
+def trimmed(n, level, content):
+    if n not in TRIM:
+        return content, PREY.get(n, [])
+    after, by = TRIM[n]
+    assert all(z1 <= after for _, z1, _ in level.side_roads), f"level {n}: a trim must not move a side road"
+    level.finish -= by
+
+    def moved(e):
+        at = 2 if e[0] == "enemy" else 1
+        return e if e[at] <= after else (*e[:at], e[at] - by, *e[at + 1:])
+
+    return [moved(e) for e in content], [(d - by if d > after else d, x, share) for d, x, share in PREY.get(n, [])]
+
+
 def worked(n, level):
     content = []
     for entry in level.content:
         content += entry if isinstance(entry, list) else [entry]
+    content, prey_of_level = trimmed(n, level, content)
     if n >= 3:
         content = bridge_coins(weave(content))
     # The first levels teach the prey where the ropes already lead; the breathers keep them there too.
-    content += [prey(*p) if n in BREATHERS or n <= 4 else across(content, *p) for p in PREY.get(n, [])]
+    content += [prey(*p) if n in BREATHERS or n <= 4 else across(content, *p) for p in prey_of_level]
     level.content = ladder(content, finish_level(n), n)
     return level
 
