@@ -281,7 +281,8 @@ LEVELS = [
     # 17 — the gauntlet: the power-up through cylinders, a door into a side road, a door rope, a rail, a shortcut.
     Level("Gauntlet", "straight", 490, "night", [
         rope(16, R), coins(26), *blobs(36), obstacle("destructible-cylinder", 60, 0), obstacle("barrel", 68, 1.4),
-        obstacle("destructible-cylinder", 76, -1.4), rope(86, R), rope(100, L), rope(110, L), mechanic("ledge-3", 125),
+        obstacle("destructible-cylinder", 76, -1.4), rope(86, R), rope(100, L), enemy(105, -2.4, 1, moves=False), rope(110, L),
+        mechanic("ledge-3", 125),
         enemy(190, 0, 16, moves=False), coins(214, -1.8), rope(250, L), grabber(266, 1.6), rope(280, L), door_rope(296), coins(314), rope(328, R), rope(342, R),
         mechanic("ledge-3", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), mechanic("ledge-2", 458), coins(474),
         enemy(478, 0, 12, moves=False), rope(482, L),
@@ -417,7 +418,7 @@ PREY = {
     14: [(104, 2.4, .6), (255, 2.4, .7)],
     15: [(106, 2.4, .6), (180, 2.4, .7), (346, -2.4, .8)],
     16: [(146, -2.4, .5), (232, 2.4, .6), (372, -2.4, .7)],
-    17: [(105, -2.4, .4), (258, -2.4, .6)],
+    17: [(258, -2.4, .6)],
     18: [(29, 2.4, .5), (120, 2.4, .6)],
     19: [(26, 2.4, .5), (196, -2.4, .7)],
 }
