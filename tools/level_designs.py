@@ -299,7 +299,7 @@ LEVELS = [
         rope(16, R), rope(36, R), enemy(46, 0, 16, moves=False), wall("left", 62), rope(96, L), rope(112, R), mechanic("rail-left", 130),
         coins(158), rope(172, L), rope(188, L), rope(204, R), rope(218, R), mechanic("ledge-3", 234), coins(258), rope(272, L),
         obstacle("rising-block", 288, 1.6), rope(304, L), wall("right", 320), coins(352),
-        booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("ledge-3", 414), mechanic("ledge-2", 440), coins(456), enemy(462, 1.4, 12, moves=False), rope(470, R),
+        booster("booster-negative", 370), rope(384, L), rope(398, R), mechanic("ledge-3", 414), mechanic("ledge-2", 440), coins(456), enemy(458, 1.4, 12, moves=False), rope(470, R),
     ]),
     # 20 — the finale: a taste of everything, and the boss again before the finish.
     Level("Grand finale", "straight", 484, "volcano", [

@@ -18,6 +18,12 @@ public sealed partial class AutoplayBot
     /// </summary>
     private const float NearestPlanned = 1.5f;
 
+    /// <summary>
+    /// How far toward the road's middle of an enemy's inner rope end the planned line passes: far enough that the
+    /// group's volume meets that rope end alone, and the outer one only later, on the way through the body.
+    /// </summary>
+    private const float GripOffset = 1.6f;
+
     // What a plan is made of, kept between frames so planning allocates nothing: each thing's place ahead of the
     // group (z along the road, x across it), its worth, and the best total of a chain that starts with it.
     private readonly float[] planZ = new float[PlanCapacity];
@@ -25,6 +31,9 @@ public sealed partial class AutoplayBot
     private readonly float[] planWorth = new float[PlanCapacity];
     private readonly float[] planBest = new float[PlanCapacity];
     private int planCount;
+
+    // The pick-up points of enemies' ropes (tagged "enemy", weaker and stronger alike), for the planner only.
+    private readonly List<SceneObject> enemyGrips = new(16);
 
     /// <summary>What one thing of a seek tag is worth to a planner; a rope is worth a dozen coins.</summary>
     private static float WorthOf(string tag, SceneObject o)
@@ -64,7 +73,35 @@ public sealed partial class AutoplayBot
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
                 if (local.Z > NearestPlanned && local.Z < seen && MathF.Abs(local.X) < 3.2f && !Taken(o) && !NearHazard(root, local))
                 {
-                    AddToPlan(local.Z, local.X, WorthOf(seekTags[t], o));
+                    // An enemy's parts are aimed at along its middle, where the group meets all of them.
+                    float x = seekTags[t] == "EnemyTake" && o.Transform.Parent is { } body ? root.InverseTransformPoint(body.Position).X : local.X;
+                    AddToPlan(local.Z, x, WorthOf(seekTags[t], o));
+                }
+            }
+        }
+
+        // A weaker enemy pays its level for each of its ropes and once more for its body: a planned line runs
+        // through both rope ends on the way in, where heading for the body alone can leave one hanging.
+        int level = gm.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? 0;
+        for (int i = 0; i < enemyGrips.Count; i++)
+        {
+            SceneObject grip = enemyGrips[i];
+            EnemyScript? enemy = grip.Transform.Parent?.Parent?.SceneObject.GetComponent<EnemyScript>();
+            // A money enemy or a bonus enemy pays for every rope, however they are met: nothing to plan there.
+            if (enemy == null || enemy.isThisMoneyEnemy || enemy.newEnemyNewContent || enemy.IsSwallowed || enemy.levelCounter > level || Taken(grip))
+            {
+                continue;
+            }
+
+            Vector3 local = root.InverseTransformPoint(grip.Transform.Position);
+            if (local.Z > NearestPlanned && local.Z < seen && MathF.Abs(local.X) < 3.2f && !NearHazard(root, local))
+            {
+                // Two ropes met in one frame pay once: the planned line takes the rope nearer the road's middle
+                // first and sweeps out through the body, meeting the outer rope a moment later.
+                float middle = root.InverseTransformPoint(enemy.Transform.Position).X;
+                if (MathF.Abs(local.X) < MathF.Abs(middle))
+                {
+                    AddToPlan(local.Z, local.X - (MathF.Sign(middle) * GripOffset), 6f + (3f * enemy.levelCounter));
                 }
             }
         }

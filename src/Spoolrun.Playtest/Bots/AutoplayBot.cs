@@ -434,6 +434,7 @@ public sealed partial class AutoplayBot : Component
         seekFound = Buckets(seekFound, seekTags.Length);
         avoidFound = Buckets(avoidFound, avoidTags.Length);
         strongerEnemies.Clear();
+        enemyGrips.Clear();
         coins.Clear();
         doors.Clear();
         lava.Clear();
@@ -454,6 +455,7 @@ public sealed partial class AutoplayBot : Component
         }
 
         engine.FindAllWithTag("enemyPulley", strongerEnemies);
+        engine.FindAllWithTag("enemy", enemyGrips);
         engine.FindAll(coins);
         engine.FindAll(doors);
         engine.FindAll(lava);

@@ -13,14 +13,23 @@ public static class LevelRun
     /// <summary>How many classes share the levels.</summary>
     public const int Parts = 4;
 
-    /// <summary>A game started on <paramref name="level"/> with the bot attached as the persona named <paramref name="persona"/>.</summary>
-    internal static (Engine Engine, GameManager Manager) AsPersona(int level, string persona, int seed)
+    /// <summary>
+    /// A game started on <paramref name="level"/> with the bot attached as the persona named <paramref name="persona"/>;
+    /// <paramref name="asProgressed"/> gives it the money and upgrades a regular player has on reaching that level,
+    /// as the balance report's cells do.
+    /// </summary>
+    internal static (Engine Engine, GameManager Manager) AsPersona(int level, string persona, int seed, bool asProgressed = false)
     {
         var settings = StoredSettings.InMemory();
         settings.SetInt("GAME_TYPE_0", level);
         settings.SetInt("CURRENT_LEVEL", level);
-        Engine engine = GameFromStartScene(settings, seed);
         var errors = new List<DataError>();
+        if (asProgressed)
+        {
+            Spoolrun.Playtest.Balance.ProgressionTable.Load(AssetsTests.AssetsRoot(), errors)!.Find(level)!.Store(settings);
+        }
+
+        Engine engine = GameFromStartScene(settings, seed);
         Spoolrun.Playtest.Personas.PersonaTable table = Spoolrun.Playtest.Personas.PersonaTable.Load(AssetsTests.AssetsRoot(), errors)!;
         AutoplayBot.Attach(engine, table.Find(persona)!, seed);
         engine.Frame(1 / 60f);
@@ -412,7 +421,7 @@ public class PlannedLineTests
         // Level 19 puts its ropes in alternating lanes and each weaker enemy across from the rope before it, with
         // walls, rails and gaps between: only a line planned ahead takes them all. (A bot chasing a carried rope's
         // own end, or flipping its plan every frame, used to leave some behind.)
-        (Engine engine, GameManager gm) = LevelRun.AsPersona(19, "expert", seed: 3);
+        (Engine engine, GameManager gm) = LevelRun.AsPersona(19, "expert", seed: 3, asProgressed: true);
         var ropes = new List<Spoolrun.Engine.Scene.SceneObject>();
         engine.FindAllWithTag("Touch", ropes);
         int placed = ropes.Count;
@@ -425,5 +434,34 @@ public class PlannedLineTests
         Assert.True(placed >= 10 && weaker >= 2, $"{placed} ropes and {weaker} weaker enemies placed");
         Assert.Equal(placed, gm.counts[LevelCounter.RopesTaken]);
         Assert.Equal(weaker, gm.counts[LevelCounter.EnemiesAbsorbed]);
+    }
+
+    [Fact]
+    public void A_planned_line_meets_a_weaker_enemys_ropes_one_at_a_time_and_is_paid_for_each_and_for_the_body()
+    {
+        // Two ropes of one enemy met within 0.2 s pay its level once. Level 15's first weaker enemy stands in a
+        // rope lane with its two rope ends side by side: running through both together pays twice its level,
+        // taking the inner end, then the body (which draws the outer end in behind it) pays three times.
+        (Engine engine, GameManager gm) = LevelRun.AsPersona(15, "expert", seed: 3, asProgressed: true);
+        var enemies = new List<EnemyScript>();
+        engine.FindAll(enemies);
+        EnemyScript prey = enemies.MinBy(e => e.Transform.Position.Z)!;
+        PlayerParentScript group = gm.playerParent!.GetComponent<PlayerParentScript>()!;
+        float z = prey.Transform.Position.Z;
+        int frames = 0;
+        while (gm.playerParent.Transform.Position.Z < z - 8f && frames++ < 60 * 60)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        int before = group.levelCounter;
+        int worth = prey.levelCounter;
+        while (gm.playerParent.Transform.Position.Z < z + 3f && frames++ < 60 * 60)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        Assert.True(prey.IsSwallowed, $"the weaker enemy of level {worth} was not taken (the group stood at {before})");
+        Assert.Equal(before + (3 * worth), group.levelCounter);
     }
 }
