@@ -3,7 +3,7 @@ using Spoolrun.Engine.Scene;
 /// <summary>
 /// Makes a level's track harder for its round of the repeat cycle, once, as the level is built: the level manager
 /// applies it to the track the game manager spawned, and the map tool to its own copy of the template, so both
-/// show the same enemies, doors, ledges and ropes. Works on a live copy before it runs and on a dormant one alike.
+/// show the same enemies, doors, ledges, ropes and extra content. Works on a live copy before it runs and on a dormant one alike.
 /// </summary>
 public static class RoundHardening
 {
@@ -68,31 +68,48 @@ public static class RoundHardening
         {
             LeaveOutRopes(track, step.ropeDropShare, levelNumber);
         }
+
+        var extras = new List<RoundContent>();
+        track.GetComponentsInChildren(extras, includeInactive: true);
+        foreach (RoundContent extra in extras)
+        {
+            if (step.round >= extra.fromRound)
+            {
+                extra.SceneObject.SetActive(true);
+            }
+        }
     }
 
+    /// <summary>The first ropes along the road a round never leaves out (see <see cref="LeaveOutRopes"/>).</summary>
+    public const int RopesAlwaysKept = 2;
+
     /// <summary>
-    /// Switches off the chosen share of the ropes lying on the road (their pick-up point is tagged "Touch"): not
-    /// the rainbow rope, which is the level's prize, nor the ropes enemies and doors hold.
+    /// Switches off the chosen share of the ropes lying on the road (their pick-up point is tagged "Touch"), in
+    /// their order along it: not the rainbow rope, which is the level's prize, nor the ropes enemies and doors hold,
+    /// nor the first <see cref="RopesAlwaysKept"/>, which a group that has bought nothing needs for the weak enemy
+    /// and the first gap the layouts put right after them.
     /// </summary>
     private static void LeaveOutRopes(SceneObject track, float share, int levelNumber)
     {
         var points = new List<TouchScript>();
         track.GetComponentsInChildren(points, includeInactive: true);
-        int k = 0;
+        var ropes = new List<SceneObject>();
         foreach (TouchScript point in points)
         {
             SceneObject? rope = point.Transform.Parent?.SceneObject;
-            if (rope == null || !point.SceneObject.CompareTag("Touch") || rope.GetComponent<RainBowScript>() != null)
+            if (rope != null && point.SceneObject.CompareTag("Touch") && rope.GetComponent<RainBowScript>() == null)
             {
-                continue;
+                ropes.Add(rope);
             }
+        }
 
-            if (IsChosen(k, share, levelNumber))
+        ropes.Sort(static (a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
+        for (int k = RopesAlwaysKept; k < ropes.Count; k++)
+        {
+            if (IsChosen(k - RopesAlwaysKept, share, levelNumber))
             {
-                rope.SetActive(false);
+                ropes[k].SetActive(false);
             }
-
-            k++;
         }
     }
 

@@ -24,7 +24,8 @@ public class RoundDifficultyTests
     };
 
     /// <summary>
-    /// A track with enemies of level 1 and 12, a bonus enemy of level 1, a door asking for 5 and four one-rope ledges;
+    /// A track with enemies of level 1 and 12, a bonus enemy of level 1, a door asking for 5, four one-rope ledges and
+    /// an object played from round 2 on;
     /// its name is the index the level list gives it.
     /// </summary>
     private static SceneObject Track(int index)
@@ -36,6 +37,9 @@ public class RoundDifficultyTests
         bonus.levelCounter = 1;
         bonus.newEnemyNewContent = true;
         Child(track, "Door").AddComponent<SplineDoorController>().level = 5;
+        SceneObject extra = Child(track, "FromRound2");
+        extra.AddComponent<RoundContent>().fromRound = 2;
+        extra.SetActive(false);
         for (int i = 0; i < 4; i++)
         {
             SceneObject o = Child(track, "Ledge" + i);
@@ -84,21 +88,22 @@ public class RoundDifficultyTests
         return (engine, gm.currentLevel!);
     }
 
-    public static TheoryData<int, string, int, int, int, int, int> Levels => new()
+    public static TheoryData<int, string, int, int, int, int, int, bool> Levels => new()
     {
-        // level, track played, levels of the two enemies, door level, ledges of the four that need more ropes, and how many
-        { 1, "0", 1, 12, 5, 0, 1 },
-        { 20, "19", 1, 12, 5, 0, 1 }, // the listed levels are never hardened
-        { 21, "100", 1, 15, 7, 1, 2 }, // round 1: the cycle's first layout; a quarter of the ledges take one rope more
-        { 28, "107", 1, 15, 7, 1, 2 },
-        { 29, "100", 7, 18, 9, 4, 3 }, // round 2: every enemy, every ledge two ropes more
-        { 45, "100", 7, 18, 9, 4, 3 }, // round 4, past the table's end: as its last line
+        // level, track played, levels of the two enemies, door level, ledges of the four that need more ropes, how
+        // many, and whether the round-2 object plays
+        { 1, "0", 1, 12, 5, 0, 1, false },
+        { 20, "19", 1, 12, 5, 0, 1, false }, // the listed levels are never hardened
+        { 21, "100", 1, 15, 7, 1, 2, false }, // round 1: the cycle's first layout; a quarter of the ledges take one rope more
+        { 28, "107", 1, 15, 7, 1, 2, false },
+        { 29, "100", 7, 18, 9, 4, 3, true }, // round 2: every enemy, every ledge two ropes more
+        { 45, "100", 7, 18, 9, 4, 3, true }, // round 4, past the table's end: as its last line
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_level_of_the_cycle_is_built_harder_by_its_round_and_the_listed_levels_as_designed(
-        int level, string track, int weakLevel, int strongLevel, int doorLevel, int widened, int widenedRopes)
+        int level, string track, int weakLevel, int strongLevel, int doorLevel, int widened, int widenedRopes, bool extraPlays)
     {
         (Engine engine, SceneObject built) = Play(level, Table());
 
@@ -109,6 +114,7 @@ public class RoundDifficultyTests
         // The bonus enemy's badge never shows its level, so it keeps the one it has.
         Assert.Equal(1, built.Transform.Find("Bonus")!.SceneObject.GetComponent<EnemyScript>()!.levelCounter);
         Assert.Equal(doorLevel, built.Transform.Find("Door")!.SceneObject.GetComponent<SplineDoorController>()!.level);
+        Assert.Equal(extraPlays, built.Transform.Find("FromRound2")!.SceneObject.ActiveSelf);
         var ledges = new List<ledge>();
         built.GetComponentsInChildren(ledges, includeInactive: true);
         // Which ledges move with the level number; how many does not.
@@ -129,10 +135,11 @@ public class RoundDifficultyTests
     [Fact]
     public void A_round_that_leaves_out_ropes_switches_off_its_share_of_the_road_ropes_only()
     {
+        // Six ropes along the road, listed last to first, then the rainbow rope and an enemy's rope.
         var track = new SceneObject("Track");
-        for (int i = 0; i < 4; i++)
+        for (int i = 5; i >= 0; i--)
         {
-            RopeWithPoint(track, "Rope" + i, "Touch");
+            RopeWithPoint(track, "Rope" + i, "Touch").Transform.LocalPosition = new Vector3(0f, 0f, 10f * i);
         }
 
         RopeWithPoint(track, "Rainbow", "Touch").AddComponent<RainBowScript>();
@@ -140,8 +147,11 @@ public class RoundDifficultyTests
 
         RoundHardening.Apply(track, new RoundStep { round = 1, ropeDropShare = 0.5f }, 21);
 
-        // Half the road's ropes, spread along it; the rainbow rope and an enemy's rope always stay.
-        Assert.Equal(2, Enumerable.Range(0, 4).Count(i => !track.Transform.Find("Rope" + i)!.SceneObject.ActiveSelf));
+        // The first two along the road always stay (a group that bought nothing needs them), then half of the
+        // others go; the rainbow rope and an enemy's rope always stay.
+        bool[] kept = Enumerable.Range(0, 6).Select(i => track.Transform.Find("Rope" + i)!.SceneObject.ActiveSelf).ToArray();
+        Assert.True(kept[0] && kept[1], string.Join(",", kept));
+        Assert.Equal(2, kept.Count(k => !k));
         Assert.True(track.Transform.Find("Rainbow")!.SceneObject.ActiveSelf);
         Assert.True(track.Transform.Find("EnemyRope")!.SceneObject.ActiveSelf);
     }
