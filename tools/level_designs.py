@@ -82,12 +82,6 @@ def coin_slant(d, x0, x1):
     return ("track_objects/coin-slant-right.json" if x1 > x0 else "track_objects/coin-slant-left.json", d, 0.0)
 
 
-def from_round(r, entry):
-    """An entry the level carries only from round `r` of the repeat cycle on (1 for levels 21-28): a later pass
-    puts more in the way of a group that the shop has made stronger."""
-    return ("rounds", r, entry)
-
-
 def hint(d, text):
     return ("hint", d, text)
 
@@ -252,14 +246,13 @@ LEVELS = [
         hint(228, "Dodge the grabber!"), grabber(248, -1.6), rope(262, R), coins(276, 1.5),
         mechanic("ramp", 292), rope(320, R), rope(336, L), coins(350), mechanic("rail-middle", 366), enemy(398, 0, 14, moves=False),
         rope(410, L), grabber(424, 1.6), rope(432, L), mechanic("ledge-3", 446), coins(466),
-        from_round(1, enemy(470, 0, 150, moves=False)),
     ], side_roads=[(200, 280, DRAWN)]),
     # 13 — walls: run along the wall on the right, later on the left, a zipline between.
     Level("Wall run", "straight", 480, "canyon", [
         *rope_lanes(20, 100, 40), coins(38, -1.5), obstacle("barrel", 72, 1.6), coins(100),
         hint(112, "Run along the wall!"), wall("right", 128), coins(160), rope(176, R), booster("booster-positive", 190),
         mechanic("ledge-2", 200), rope(216, R), rope(232, R), enemy(244, 0, 14, moves=False), mechanic("zipline", 262), coins(300), rope(314, L),
-        obstacle("spinner", 330), rope(348, L), wall("left", 366), coins(398), rope(414, L), coins(432), rope(446, R), mechanic("ledge-3", 455), from_round(1, enemy(474, 0, 150, moves=False)),
+        obstacle("spinner", 330), rope(348, L), wall("left", 366), coins(398), rope(414, L), coins(432), rope(446, R), mechanic("ledge-3", 455),
     ]),
     # 14 — the boss: a door and a side road, a two-rope gap, and a big boss standing in the road.
     Level("The boss", "straight", 490, "volcano", [
@@ -357,7 +350,7 @@ def modelled(entries, k, n=1):
                 level += 2 * e[4]
             out.append(e)
         else:
-            if e[0] not in ("hint", "rounds"):
+            if e[0] != "hint":
                 gain, cost = ROPE_GAIN.get(e[0], 0), CROSSING_COST.get(e[0], 0)
                 level, base = max(1, level + gain - cost), max(1, base + gain - cost)
             out.append(e)
@@ -480,8 +473,6 @@ def trimmed(n, level, content):
     level.finish -= by
 
     def moved(e):
-        if e[0] == "rounds":
-            return (*e[:2], moved(e[2]))
         at = 2 if e[0] == "enemy" else 1
         return e if e[at] <= after else (*e[:at], e[at] - by, *e[at + 1:])
 

@@ -255,14 +255,7 @@ def layout(points, entries):
     ("hint", distance, text) ones."""
     out = []
     for e in entries:
-        if e[0] == "rounds":
-            # Played only from a round of the repeat cycle on: switched off here, on by the round hardening.
-            assert not e[2][0].startswith(("mechanics/", "walls/")), "a mechanic cuts the road in every round"
-            inst = layout(points, [e[2]])[0]
-            inst["active"] = False
-            inst["components"] = [*inst.get("components", []), {"type": "RoundContent", "fields": {"fromRound": e[1]}}]
-            out.append(inst)
-        elif e[0] == "enemy":
+        if e[0] == "enemy":
             out.append(enemy(points, *e[1:]))
         elif e[0] == "hint":
             out.append(hint(points, *e[1:]))
@@ -350,8 +343,7 @@ def track(name, level):
             raise ValueError(f"{name}: {entry[0]} needs a straight road; {level.road} curves")
         if entry[0].startswith("mechanics/"):
             gaps.append(gap_percents(entry[0].removeprefix("mechanics/").removesuffix(".json"), LEAD_IN + entry[1], total))
-        inner = entry[2] if entry[0] == "rounds" else entry
-        distance = inner[2] if inner[0] == "enemy" else inner[1]
+        distance = entry[2] if entry[0] == "enemy" else entry[1]
         if distance >= level.finish:
             raise ValueError(f"{name}: {entry[0]} at {distance} stands past the finish line at {level.finish}")
     gaps = sorted((g for g in gaps if g), key=lambda g: g["from"])

@@ -3,7 +3,7 @@ using Spoolrun.Engine.Scene;
 /// <summary>
 /// Makes a level's track harder for its round of the repeat cycle, once, as the level is built: the level manager
 /// applies it to the track the game manager spawned, and the map tool to its own copy of the template, so both
-/// show the same enemies, doors, ledges, ropes and extra content. Works on a live copy before it runs and on a dormant one alike.
+/// show the same enemies, doors, ledges and ropes. Works on a live copy before it runs and on a dormant one alike.
 /// </summary>
 public static class RoundHardening
 {
@@ -67,16 +67,6 @@ public static class RoundHardening
         if (step.ropeDropShare > 0f)
         {
             LeaveOutRopes(track, step.ropeDropShare, levelNumber);
-        }
-
-        var extras = new List<RoundContent>();
-        track.GetComponentsInChildren(extras, includeInactive: true);
-        foreach (RoundContent extra in extras)
-        {
-            if (step.round >= extra.fromRound)
-            {
-                extra.SceneObject.SetActive(true);
-            }
         }
     }
 

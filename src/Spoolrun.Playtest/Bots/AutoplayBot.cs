@@ -78,6 +78,15 @@ public sealed partial class AutoplayBot : Component
     private float dodgeLane;
     private float dodgeUntilZ = float.NegativeInfinity;
 
+    // When the group last bounced off something (game time), and how long after that every hazard in view is
+    // steered round, also by a planned route: a player who keeps running into an enemy stops going for what lies
+    // just past it.
+    private double lastKnockBack = double.NegativeInfinity;
+    private const double WaryAfterKnockBack = 2.0;
+
+    // How near across the road a stronger enemy's part counts as in the way (enemies are wide, a big boss most).
+    private const float EnemyReach = 2.6f;
+
     /// <summary>Who the bot plays as; null plays as the skilled player it has always been.</summary>
     public PersonaProfile? persona;
 
@@ -121,6 +130,7 @@ public sealed partial class AutoplayBot : Component
             trying = null;
             knockBacksSeen = 0;
             dodgeUntilZ = float.NegativeInfinity;
+            lastKnockBack = double.NegativeInfinity;
             ForgetPerception();
         }
 
@@ -194,6 +204,7 @@ public sealed partial class AutoplayBot : Component
             // so a dodge to the wrong side (into the road's edge beside the enemy) is not repeated for ever.
             dodgeUntilZ = float.NegativeInfinity;
             ForgetPerception();
+            lastKnockBack = Engine.Time;
         }
 
         Transform group = gm.playerParent.Transform;
@@ -358,12 +369,14 @@ public sealed partial class AutoplayBot : Component
             }
         }
 
+        // Where a stronger enemy being steered round stands across the road, if one is.
+        float enemyX = float.NaN;
         for (int t = 0; t < avoidTags.Length; t++)
         {
             string tag = avoidTags[t];
             // Enemies are wider than the obstacles' parts (a big boss most of all): give them a wider berth.
             bool enemy = tag == "enemyPulley";
-            float reach = enemy ? 2.6f : 1.5f;
+            float reach = enemy ? EnemyReach : 1.5f;
             float berth = enemy ? 3.4f : 2.5f;
             foreach (SceneObject o in avoidFound[t])
             {
@@ -375,12 +388,28 @@ public sealed partial class AutoplayBot : Component
                 Vector3 local = root.InverseTransformPoint(o.Transform.Position);
                 // A planned route already keeps clear of hazards at its targets; one beyond the next target is
                 // dodged once that target is taken.
-                float horizon = plans && best < float.MaxValue ? MathF.Min(12f, best + 1.5f) : 12f;
+                bool wary = Engine.Time - lastKnockBack < WaryAfterKnockBack;
+                float horizon = plans && !wary && best < float.MaxValue ? MathF.Min(12f, best + 1.5f) : 12f;
                 if (local.Z > 0f && local.Z < MathF.Min(horizon, seen) && MathF.Abs(local.X - lane) < reach && Notices(o, out Sighting s))
                 {
                     // Away from the hazard's side of the road; a slip sends the thumb the other way.
                     bool left = local.X > 0 != s.wrong;
-                    lane = (left ? local.X - berth : local.X + berth) + s.aim;
+                    float side = (left ? local.X - berth : local.X + berth) + s.aim;
+                    if (enemy)
+                    {
+                        enemyX = local.X;
+                    }
+                    else if (!float.IsNaN(enemyX) && MathF.Abs(side - enemyX) < EnemyReach)
+                    {
+                        // An obstacle or a grabber costs a level or a rope once; a stronger enemy bounces the group
+                        // back into the same spot again and again. Round it on the side away from the enemy, or
+                        // not at all when both sides lead into the enemy.
+                        float other = (left ? local.X + berth : local.X - berth) + s.aim;
+                        side = MathF.Abs(other - enemyX) >= EnemyReach && other > gm.xClampMin && other < gm.xClampMax ? other : lane;
+                    }
+
+                    lane = side;
+
                     dodgeLane = lane;
                     dodgeUntilZ = MathF.Max(dodgeUntilZ, o.Transform.Position.Z + 1f);
                 }
@@ -418,7 +447,16 @@ public sealed partial class AutoplayBot : Component
             if (local.Z > -2f && local.Z < MathF.Min(14f, seen) && MathF.Abs(local.X - lane) < 2.6f && Notices(pool.SceneObject, out Sighting s))
             {
                 bool left = local.X > 0 != s.wrong;
-                lane = (left ? local.X - 3f : local.X + 3f) + s.aim;
+                float side = (left ? local.X - 3f : local.X + 3f) + s.aim;
+                float other = (left ? local.X + 3f : local.X - 3f) + s.aim;
+                // Lava costs levels; a stronger enemy bounces the group back into the same spot again and again.
+                // Round the pool on the side away from the enemy, or not at all when both sides lead into it.
+                if (!float.IsNaN(enemyX) && MathF.Abs(side - enemyX) < EnemyReach)
+                {
+                    side = MathF.Abs(other - enemyX) >= EnemyReach && other > gm.xClampMin && other < gm.xClampMax ? other : lane;
+                }
+
+                lane = side;
             }
         }
 

@@ -24,8 +24,7 @@ public class RoundDifficultyTests
     };
 
     /// <summary>
-    /// A track with enemies of level 1 and 12, a bonus enemy of level 1, a door asking for 5, four one-rope ledges and
-    /// an object played from round 2 on;
+    /// A track with enemies of level 1 and 12, a bonus enemy of level 1, a door asking for 5 and four one-rope ledges;
     /// its name is the index the level list gives it.
     /// </summary>
     private static SceneObject Track(int index)
@@ -37,9 +36,6 @@ public class RoundDifficultyTests
         bonus.levelCounter = 1;
         bonus.newEnemyNewContent = true;
         Child(track, "Door").AddComponent<SplineDoorController>().level = 5;
-        SceneObject extra = Child(track, "FromRound2");
-        extra.AddComponent<RoundContent>().fromRound = 2;
-        extra.SetActive(false);
         for (int i = 0; i < 4; i++)
         {
             SceneObject o = Child(track, "Ledge" + i);
@@ -88,22 +84,21 @@ public class RoundDifficultyTests
         return (engine, gm.currentLevel!);
     }
 
-    public static TheoryData<int, string, int, int, int, int, int, bool> Levels => new()
+    public static TheoryData<int, string, int, int, int, int, int> Levels => new()
     {
-        // level, track played, levels of the two enemies, door level, ledges of the four that need more ropes, how
-        // many, and whether the round-2 object plays
-        { 1, "0", 1, 12, 5, 0, 1, false },
-        { 20, "19", 1, 12, 5, 0, 1, false }, // the listed levels are never hardened
-        { 21, "100", 1, 15, 7, 1, 2, false }, // round 1: the cycle's first layout; a quarter of the ledges take one rope more
-        { 28, "107", 1, 15, 7, 1, 2, false },
-        { 29, "100", 7, 18, 9, 4, 3, true }, // round 2: every enemy, every ledge two ropes more
-        { 45, "100", 7, 18, 9, 4, 3, true }, // round 4, past the table's end: as its last line
+        // level, track played, levels of the two enemies, door level, ledges of the four that need more ropes, and how many
+        { 1, "0", 1, 12, 5, 0, 1 },
+        { 20, "19", 1, 12, 5, 0, 1 }, // the listed levels are never hardened
+        { 21, "100", 1, 15, 7, 1, 2 }, // round 1: the cycle's first layout; a quarter of the ledges take one rope more
+        { 28, "107", 1, 15, 7, 1, 2 },
+        { 29, "100", 7, 18, 9, 4, 3 }, // round 2: every enemy, every ledge two ropes more
+        { 45, "100", 7, 18, 9, 4, 3 }, // round 4, past the table's end: as its last line
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_level_of_the_cycle_is_built_harder_by_its_round_and_the_listed_levels_as_designed(
-        int level, string track, int weakLevel, int strongLevel, int doorLevel, int widened, int widenedRopes, bool extraPlays)
+        int level, string track, int weakLevel, int strongLevel, int doorLevel, int widened, int widenedRopes)
     {
         (Engine engine, SceneObject built) = Play(level, Table());
 
@@ -114,7 +109,6 @@ public class RoundDifficultyTests
         // The bonus enemy's badge never shows its level, so it keeps the one it has.
         Assert.Equal(1, built.Transform.Find("Bonus")!.SceneObject.GetComponent<EnemyScript>()!.levelCounter);
         Assert.Equal(doorLevel, built.Transform.Find("Door")!.SceneObject.GetComponent<SplineDoorController>()!.level);
-        Assert.Equal(extraPlays, built.Transform.Find("FromRound2")!.SceneObject.ActiveSelf);
         var ledges = new List<ledge>();
         built.GetComponentsInChildren(ledges, includeInactive: true);
         // Which ledges move with the level number; how many does not.

@@ -437,6 +437,19 @@ public class PlannedLineTests
     }
 
     [Fact]
+    public void A_player_steering_round_a_stronger_enemy_does_not_dodge_a_grabber_back_into_it()
+    {
+        // Level 25 (the cycle's shortcut layout, round 1) has a stronger enemy on the left with a rope grabber just
+        // past it on the right. Dodging the grabber by its usual berth led straight back into the enemy, bounce
+        // after bounce, until the group had no level left (22 knock-backs, a lost level for the planning player).
+        (Engine engine, GameManager gm) = LevelRun.AsPersona(25, "expert", seed: 5, asProgressed: true);
+        LevelRun.PlayToResult(engine, gm);
+
+        Assert.True(gm.isGameFinished, RunSummary.Describe(engine));
+        Assert.InRange(gm.counts[LevelCounter.KnockBacks], 0, 2);
+    }
+
+    [Fact]
     public void A_planned_line_meets_a_weaker_enemys_ropes_one_at_a_time_and_is_paid_for_each_and_for_the_body()
     {
         // Two ropes of one enemy met within 0.2 s pay its level once. Level 15's first weaker enemy stands in a
