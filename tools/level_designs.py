@@ -197,7 +197,8 @@ LEVELS = [
         enemy(300, 1, 1, "bonus-enemy"), coins(322), rope(340, L), booster("jump-pad", 356, -2), booster("jump-pad", 356), booster("jump-pad", 356, 2), coins(384),
         *special_rope(394, L), coins(406, -1.5),
     ]),
-    # 7 — rails: grind one down the middle, then one to each side, with a bridge and a slowing pad between.
+    # 7 — rails: grind one down the middle, then one to each side, with a bridge and a slowing pad between; a rival
+    # waits past the last gap, where a careless run has the least level left.
     Level("Rails", "straight", 480, "desert", [
         *rope_lanes(20, 100, 40), coins(40, -1.5), obstacle("rising-block", 76, 1.6), coins(106),
         hint(112, "Grind the rail!"), mechanic("rail-middle", 125), coins(150), rope(164, R), rope(182, R),
@@ -278,7 +279,8 @@ LEVELS = [
         enemy(298, 0, 10, moves=False), obstacle("lava", 314, 1.6), coins(318, -1.8), rope(332, L), obstacle("disc-saw", 348), rope(364, L),
         booster("jump-pad", 378), coins(404), *special_rope(418, L),
     ]),
-    # 17 — the gauntlet: the power-up through cylinders, a door into a side road, a door rope, a rail, a shortcut.
+    # 17 — the gauntlet: the power-up through cylinders, a door into a side road, a door rope, gaps and a shortcut,
+    # and a rival in the middle past the last gap.
     Level("Gauntlet", "straight", 490, "night", [
         rope(16, R), coins(26), *blobs(36), obstacle("destructible-cylinder", 60, 0), obstacle("barrel", 68, 1.4),
         obstacle("destructible-cylinder", 76, -1.4), rope(86, R), rope(100, L), enemy(105, -2.4, 1, moves=False), rope(110, L),
@@ -287,14 +289,15 @@ LEVELS = [
         mechanic("ledge-3", 358), rope(388, R), rope(404, L), rope(418, L), mechanic("shortcut", 436), mechanic("ledge-2", 458), coins(474),
         enemy(478, 0, 12, moves=False), rope(482, L),
     ], side_roads=[(160, 240, DRAWN)]),
-    # 18 — sky high: ramps, ziplines, a jump pad and a road change, one after the other.
+    # 18 — sky high: a ramp, ziplines, a jump pad, a road change and two wide gaps, one after the other, and a rival
+    # past them.
     Level("Sky high", "straight", 480, "beach", [
         rope(18, R), rope(40, R), coins(50), mechanic("ramp", 66), rope(96, L), rope(112, R), mechanic("zipline", 130),
         coins(168), rope(182, L), booster("jump-pad", 196), mechanic("ledge-2", 210), coins(228), rope(242, R), rope(256, L),
         mechanic("road-change", 272), coins(296), rope(310, R), enemy(326, 0, 16, moves=False), rope(344, R),
         mechanic("zipline", 362), coins(400), rope(414, L), mechanic("ledge-3", 432), mechanic("ledge-3", 452), coins(470), enemy(474, -1.4, 12, moves=False),
     ]),
-    # 19 — the wall runner: walls both sides, rails, the wide gap and a slowing pad.
+    # 19 — the wall runner: walls both sides, a rail, the wide gaps and a slowing pad, and a rival past the last gap.
     Level("Wall runner", "straight", 478, "canyon", [
         rope(16, R), rope(36, R), enemy(46, 0, 16, moves=False), wall("left", 62), rope(96, L), rope(112, R), mechanic("rail-left", 130),
         coins(158), rope(172, L), rope(188, L), rope(204, R), rope(218, R), mechanic("ledge-3", 234), coins(258), rope(272, L),
@@ -466,6 +469,7 @@ TRIM = {12: (300, 4), 13: (0, 4), 15: (0, 4), 18: (0, 5), 19: (0, 5), 20: (0, 4)
 
 
 def trimmed(n, level, content):
+    """Level `n`'s content and weaker enemies with its TRIM applied (its finish line moved back as well)."""
     if n not in TRIM:
         return content, PREY.get(n, [])
     after, by = TRIM[n]

@@ -80,8 +80,9 @@ public sealed partial class AutoplayBot
             }
         }
 
-        // A weaker enemy pays its level for each of its ropes and once more for its body: a planned line runs
-        // through both rope ends on the way in, where heading for the body alone can leave one hanging.
+        // A weaker enemy pays its level for each of its ropes and once more for its body, but two of its ropes met
+        // within 0.2 s pay once: the planned line meets the rope end nearer the road's middle alone and sweeps out
+        // through the body, which draws the outer end in after it.
         int level = gm.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? 0;
         for (int i = 0; i < enemyGrips.Count; i++)
         {
@@ -96,8 +97,6 @@ public sealed partial class AutoplayBot
             Vector3 local = root.InverseTransformPoint(grip.Transform.Position);
             if (local.Z > NearestPlanned && local.Z < seen && MathF.Abs(local.X) < 3.2f && !NearHazard(root, local))
             {
-                // Two ropes met in one frame pay once: the planned line takes the rope nearer the road's middle
-                // first and sweeps out through the body, meeting the outer rope a moment later.
                 float middle = root.InverseTransformPoint(enemy.Transform.Position).X;
                 if (MathF.Abs(local.X) < MathF.Abs(middle))
                 {
