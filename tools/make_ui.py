@@ -429,7 +429,10 @@ def end_canvas(name, kind):
     else:
         contents += [
             node("Subtitle", rect(pos=(0, 88), size=(480, 56)), text("Level 1", 44, "#3A3F5CFF"), id=f"{p}Subtitle"),
-            node("Message", rect(pos=(0, 6), size=(480, 80)), text("So close!\nGive it another run.", 32, "#8A8FA8FF"), id=f"{p}Message"),
+            # What ended the level picks the message as the panel opens (FailMessage); this is the one for a fall
+            # near the finish.
+            node("Message", rect(pos=(0, 6), size=(480, 80)), text("So close!\nGive it another run.", 32, "#8A8FA8FF"),
+                 {"type": "FailMessage", "fields": {"text": ref(f"{p}Message", "UiText")}}, id=f"{p}Message"),
         ]
         texts += [f"{p}Subtitle", f"{p}Message"]
 

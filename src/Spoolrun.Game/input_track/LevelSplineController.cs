@@ -34,6 +34,22 @@ public sealed class LevelSplineController : Component, IDataCheck
     public float GetStartPercent() => startPercent;
 
     /// <summary>
+    /// How far <paramref name="tracer"/> has come from the start line to the finish line, 0 to 1. On a side road it
+    /// is projected onto the main spline, which the side road runs beside. (The level tracks are not clipped, so
+    /// on the main road the follower's percent is the spline's own.)
+    /// </summary>
+    public float ProgressOf(SplineFollower tracer)
+    {
+        if (finishPercent <= startPercent)
+        {
+            return 0f;
+        }
+
+        double p = mainSpline == null || ReferenceEquals(tracer.spline, mainSpline) ? tracer.ClippedPercent : mainSpline.Project(tracer.Transform.Position).percent;
+        return Math.Clamp((float)((p - startPercent) / (finishPercent - startPercent)), 0f, 1f);
+    }
+
+    /// <summary>
     /// A track must be winnable: without a "Finish" trigger the group never enters the final stretch and the
     /// level can never end.
     /// </summary>

@@ -109,16 +109,13 @@ public sealed class ProgressBar : Component
             track = trackObject?.GetComponent<LevelSplineController>();
         }
 
-        SplineComputer? main = track?.mainSpline;
-        float start = track?.startPercent ?? 0f;
-        float finish = track?.finishPercent ?? 1f;
-        if (finish <= start)
+        if (track == null)
         {
-            return;
+            SetProgress(Math.Clamp((float)tracer.ClippedPercent, 0f, 1f));
         }
-
-        // The level tracks are not clipped, so the follower's percent is the main spline's own.
-        double p = main == null || ReferenceEquals(tracer.spline, main) ? tracer.ClippedPercent : main.Project(tracer.Transform.Position).percent;
-        SetProgress(Math.Clamp((float)((p - start) / (finish - start)), 0f, 1f));
+        else if (track.finishPercent > track.startPercent)
+        {
+            SetProgress(track.ProgressOf(tracer));
+        }
     }
 }

@@ -399,10 +399,11 @@ public class FailedLevelTests
 public class IdleLevelTests
 {
     [Theory]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void A_player_who_presses_once_and_never_steers_fails_the_level_and_is_not_left_hanging(int level)
+    // level, and what the fail panel then says first
+    [InlineData(3, "Out of ropes!")]
+    [InlineData(4, "Out of ropes!")]
+    [InlineData(5, "Knocked out!")]
+    public void A_player_who_presses_once_and_never_steers_fails_the_level_and_is_not_left_hanging(int level, string headline)
     {
         (Engine engine, GameManager gm) = LevelRun.AsPersona(level, "idle", seed: 3);
         LevelRun.PlayToResult(engine, gm);
@@ -410,6 +411,17 @@ public class IdleLevelTests
         Assert.True(gm.counts.HasEnded, $"level {level} has no result after 120 s: {RunSummary.Describe(engine)}");
         Assert.True(LevelManager.Instance!.gameOver, $"level {level} was won by a group that never steered");
         Assert.NotEqual("", gm.counts.FailCause);
+
+        // The fail panel opens a second later and says what ended the level.
+        for (int i = 0; i < 90; i++)
+        {
+            engine.Frame(1 / 60f);
+        }
+
+        var messages = new List<FailMessage>();
+        engine.FindAll(messages);
+        FailMessage shown = Assert.Single(messages);
+        Assert.StartsWith(headline, shown.text!.text, StringComparison.Ordinal);
     }
 }
 
