@@ -2,7 +2,17 @@ using System.Text.Json;
 
 namespace Spoolrun.Desktop.Tests;
 
+/// <summary>
+/// The soak runs alone: its heap figure reads the whole process's managed heap, and other tests' games running
+/// beside it would count in it (once 1.56 against the bound of 1.5, while the machine ran other suites).
+/// </summary>
+[CollectionDefinition(nameof(SoakRunTests), DisableParallelization = true)]
+public sealed class SoakRunsAlone
+{
+}
+
 /// <summary>A short soak: the bot plays several levels with random input noise and the summary's health figures are clean.</summary>
+[Collection(nameof(SoakRunTests))]
 public sealed class SoakRunTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("spoolrun-soak-").FullName;
