@@ -399,17 +399,12 @@ public sealed partial class AutoplayBot : Component
                     {
                         enemyX = local.X;
                     }
-                    else if (!float.IsNaN(enemyX) && MathF.Abs(side - enemyX) < EnemyReach)
+                    else
                     {
-                        // An obstacle or a grabber costs a level or a rope once; a stronger enemy bounces the group
-                        // back into the same spot again and again. Round it on the side away from the enemy, or
-                        // not at all when both sides lead into the enemy.
-                        float other = (left ? local.X + berth : local.X - berth) + s.aim;
-                        side = MathF.Abs(other - enemyX) >= EnemyReach && other > gm.xClampMin && other < gm.xClampMax ? other : lane;
+                        side = AwayFromEnemy(gm, side, (left ? local.X + berth : local.X - berth) + s.aim, lane, enemyX);
                     }
 
                     lane = side;
-
                     dodgeLane = lane;
                     dodgeUntilZ = MathF.Max(dodgeUntilZ, o.Transform.Position.Z + 1f);
                 }
@@ -447,20 +442,27 @@ public sealed partial class AutoplayBot : Component
             if (local.Z > -2f && local.Z < MathF.Min(14f, seen) && MathF.Abs(local.X - lane) < 2.6f && Notices(pool.SceneObject, out Sighting s))
             {
                 bool left = local.X > 0 != s.wrong;
-                float side = (left ? local.X - 3f : local.X + 3f) + s.aim;
-                float other = (left ? local.X + 3f : local.X - 3f) + s.aim;
-                // Lava costs levels; a stronger enemy bounces the group back into the same spot again and again.
-                // Round the pool on the side away from the enemy, or not at all when both sides lead into it.
-                if (!float.IsNaN(enemyX) && MathF.Abs(side - enemyX) < EnemyReach)
-                {
-                    side = MathF.Abs(other - enemyX) >= EnemyReach && other > gm.xClampMin && other < gm.xClampMax ? other : lane;
-                }
-
-                lane = side;
+                lane = AwayFromEnemy(gm, (left ? local.X - 3f : local.X + 3f) + s.aim, (left ? local.X + 3f : local.X - 3f) + s.aim, lane, enemyX);
             }
         }
 
         return Math.Clamp(lane, gm.xClampMin + 0.2f, gm.xClampMax - 0.2f);
+    }
+
+    /// <summary>
+    /// The lane that rounds an obstacle, a grabber or a lava pool: <paramref name="side"/>, unless that leads into
+    /// the stronger enemy being steered round at <paramref name="enemyX"/> (NaN: none). Those cost a level or a rope
+    /// once, but a stronger enemy bounces the group back into the same spot again and again, so then the hazard is
+    /// rounded on the <paramref name="other"/> side, or not at all (<paramref name="lane"/>) when both lead into it.
+    /// </summary>
+    private static float AwayFromEnemy(GameManager gm, float side, float other, float lane, float enemyX)
+    {
+        if (float.IsNaN(enemyX) || MathF.Abs(side - enemyX) >= EnemyReach)
+        {
+            return side;
+        }
+
+        return MathF.Abs(other - enemyX) >= EnemyReach && other > gm.xClampMin && other < gm.xClampMax ? other : lane;
     }
 
     /// <summary>
