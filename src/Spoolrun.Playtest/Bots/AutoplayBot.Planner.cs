@@ -60,7 +60,7 @@ public sealed partial class AutoplayBot
     /// The sideways offset of the first thing on the most valuable reachable chain ahead, or NaN when nothing
     /// ahead is worth steering for.
     /// </summary>
-    private float PlanLane(GameManager gm, Transform root, float current, float seen, out float ahead)
+    private float PlanLane(GameManager gm, Transform root, float current, float seen, int level, out float ahead)
     {
         planCount = 0;
         ahead = float.MaxValue;
@@ -83,7 +83,6 @@ public sealed partial class AutoplayBot
         // A weaker enemy pays its level for each of its ropes and once more for its body, but two of its ropes met
         // within 0.2 s pay once: the planned line meets the rope end nearer the road's middle alone and sweeps out
         // through the body, which draws the outer end in after it.
-        int level = gm.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? 0;
         for (int i = 0; i < enemyGrips.Count; i++)
         {
             SceneObject grip = enemyGrips[i];

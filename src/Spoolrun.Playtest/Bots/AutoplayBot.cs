@@ -307,9 +307,10 @@ public sealed partial class AutoplayBot : Component
         }
 
         float seen = SightLimit(root);
+        int level = gm.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? 0;
         if (plans)
         {
-            float planned = PlanLane(gm, root, group.LocalPosition.X, seen, out float ahead);
+            float planned = PlanLane(gm, root, group.LocalPosition.X, seen, level, out float ahead);
             if (!float.IsNaN(planned))
             {
                 lane = planned;
@@ -411,7 +412,6 @@ public sealed partial class AutoplayBot : Component
             }
         }
 
-        int level = gm.playerParent?.GetComponent<PlayerParentScript>()?.levelCounter ?? 0;
 
         // A side-road door: through it when the group is strong enough (the side road pays), else keep clear of it
         // (a weaker group only bounces off).
